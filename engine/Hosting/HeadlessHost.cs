@@ -1,0 +1,93 @@
+namespace Engine.Hosting;
+
+/// <summary>
+/// A host with no window and a clock the caller steps: for tests and tools. It makes a temporary
+/// data folder unless one is given, and deletes it when disposed.
+/// </summary>
+public sealed class HeadlessHost : EngineHost
+{
+    /// <summary>The frame length <see cref="Step()"/> uses: 1/60 s.</summary>
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    private readonly bool ownsDataFolder;
+    private double simulatedRealtime;
+
+    public HeadlessHost(HostOptions? options = null)
+        : base(options)
+    {
+        if (Options.DataFolder is null)
+        {
+            DataFolder = Path.Combine(Path.GetTempPath(), "motorway-headless-" + Guid.NewGuid().ToString("N"));
+            ownsDataFolder = true;
+        }
+        else
+        {
+            DataFolder = Options.DataFolder;
+        }
+
+        Directory.CreateDirectory(DataFolder);
+    }
+
+    public override bool IsHeadless => true;
+
+    public override string DataFolder { get; }
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> real time.</summary>
+    public void Step(float seconds = DefaultFrameSeconds)
+    {
+        simulatedRealtime += seconds;
+        RunFrame(seconds);
+    }
+
+    public void StepFrames(int frames, float secondsPerFrame = DefaultFrameSeconds)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(secondsPerFrame);
+        }
+    }
+
+    /// <summary>Steps frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float secondsPerFrame = DefaultFrameSeconds)
+    {
+        var frames = (int)Math.Ceiling((seconds / secondsPerFrame) - 1e-6);
+        StepFrames(Math.Max(frames, 0), secondsPerFrame);
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false if it still does not after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 1000, float secondsPerFrame = DefaultFrameSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step(secondsPerFrame);
+        }
+
+        return condition();
+    }
+
+    protected override double RealtimeNow() => simulatedRealtime;
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (disposing && ownsDataFolder)
+        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}

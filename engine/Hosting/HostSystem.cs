@@ -1,0 +1,51 @@
+namespace Engine.Hosting;
+
+/// <summary>
+/// A part of the engine that the host runs in its frame order (physics, input, tweens, drawing,
+/// audio). Override the phases it takes part in. Systems run in the order they were added.
+/// </summary>
+public abstract class HostSystem : IDisposable
+{
+    /// <summary>The host that runs this system; set when it is added.</summary>
+    public EngineHost Host { get; internal set; } = null!;
+
+    /// <summary>After the components' physics-step callbacks of each fixed step.</summary>
+    protected internal virtual void FixedStep(float deltaTime)
+    {
+    }
+
+    /// <summary>Once per frame, before any component's frame callback.</summary>
+    protected internal virtual void ReadInput()
+    {
+    }
+
+    /// <summary>After the components' frame callbacks and routines.</summary>
+    protected internal virtual void Frame()
+    {
+    }
+
+    /// <summary>After the components' late callbacks.</summary>
+    protected internal virtual void LateFrame()
+    {
+    }
+
+    /// <summary>Drawing; only the windowed host's systems draw pixels.</summary>
+    protected internal virtual void Draw()
+    {
+    }
+
+    /// <summary>After end-of-frame routines and destruction.</summary>
+    protected internal virtual void EndFrame()
+    {
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+    }
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+using Engine.Logging;
+using Engine.Objects;
+using Engine.Timing;
+
+namespace Engine.Routines;
+
+/// <summary>
+/// Runs the host's routines. A routine runs at once up to its first wait when started; after that it
+/// resumes in the routine phase of a later frame (or at the end of a frame, or after a fixed step) as
+/// its wait allows. Nested enumerators run in place; a yielded <see cref="Routine"/> or
+/// <see cref="IRoutineWait"/> is checked once per frame.
+/// </summary>
+internal sealed class RoutineScheduler(Clock clock)
+{
+    private readonly List<Routine> routines = [];
+    private int walking;
+    private bool hasFinished;
+
+    public int Count => routines.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        (owner.RunningRoutines ??= []).Add(routine);
+        routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void StopAll(Component owner)
+    {
+        var list = owner.RunningRoutines;
+        if (list is null)
+        {
+            return;
+        }
+
+        while (list.Count > 0)
+        {
+            list[^1].Stop();
+        }
+
+        hasFinished = true;
+    }
+
+    /// <summary>Resumes the routines waiting on frames, seconds and conditions.</summary>
+    public void RunFramePhase() => Run(static (r, now, real, frame) => r.Kind switch
+    {
+        RoutineWaitKind.NextFrame => frame > r.YieldFrame,
+        RoutineWaitKind.ScaledSeconds => frame > r.YieldFrame && now >= r.Deadline,
+        RoutineWaitKind.RealSeconds => frame > r.YieldFrame && real >= r.Deadline,
+        RoutineWaitKind.Custom => frame > r.YieldFrame && !r.Wait!.KeepWaiting,
+        _ => false,
+    });
+
+    public void RunEndOfFramePhase() => Run(static (r, _, _, _) => r.Kind == RoutineWaitKind.EndOfFrame);
+
+    public void RunFixedStepPhase() => Run(static (r, _, _, _) => r.Kind == RoutineWaitKind.FixedStep);
+
+    private void Run(Func<Routine, double, double, long, bool> ready)
+    {
+        var count = routines.Count;
+        walking++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var r = routines[i];
+                if (!r.IsRunning)
+                {
+                    hasFinished = true;
+                    continue;
+                }
+
+                if (ready(r, clock.Time, clock.UnscaledTime, clock.FrameCount))
+                {
+                    Advance(r);
+                }
+            }
+        }
+        finally
+        {
+            walking--;
+        }
+
+        if (walking == 0 && hasFinished)
+        {
+            routines.RemoveAll(static r => !r.IsRunning);
+            hasFinished = false;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        while (r.IsRunning && r.Stack.Count > 0)
+        {
+            var top = r.Stack[^1];
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+#pragma warning disable CA1031 // A failing routine is logged and ended; the frame goes on.
+            catch (Exception e)
+            {
+                Log.Exception(e, r.Owner);
+                r.Stop();
+                hasFinished = true;
+                return;
+            }
+#pragma warning restore CA1031
+
+            if (!r.IsRunning)
+            {
+                hasFinished = true;
+                return;
+            }
+
+            if (!moved)
+            {
+                r.Stack.RemoveAt(r.Stack.Count - 1);
+                continue;
+            }
+
+            r.YieldFrame = clock.FrameCount;
+            r.Wait = null;
+            switch (top.Current)
+            {
+                case null:
+                    r.Kind = RoutineWaitKind.NextFrame;
+                    return;
+                case WaitForSeconds s:
+                    r.Kind = RoutineWaitKind.ScaledSeconds;
+                    r.Deadline = clock.Time + s.Seconds;
+                    return;
+                case WaitForSecondsRealtime s:
+                    r.Kind = RoutineWaitKind.RealSeconds;
+                    r.Deadline = clock.UnscaledTime + s.Seconds;
+                    return;
+                case WaitForEndOfFrame:
+                    r.Kind = RoutineWaitKind.EndOfFrame;
+                    return;
+                case WaitForFixedStep:
+                    r.Kind = RoutineWaitKind.FixedStep;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Add(nested);
+                    continue;
+                case IRoutineWait wait:
+                    r.Kind = RoutineWaitKind.Custom;
+                    r.Wait = wait;
+                    return;
+                default:
+                    r.Kind = RoutineWaitKind.NextFrame;
+                    return;
+            }
+        }
+
+        if (r.IsRunning)
+        {
+            r.Stop();
+        }
+
+        hasFinished = true;
+    }
+}
