@@ -91,7 +91,8 @@ public abstract class EngineHost : IDisposable
         }
 
         system.Host = this;
-        systems.Add(system);
+        var index = systems.FindLastIndex(s => s.Order <= system.Order);
+        systems.Insert(index + 1, system);
         return system;
     }
 

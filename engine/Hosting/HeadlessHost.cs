@@ -1,3 +1,5 @@
+using Engine.Input;
+
 namespace Engine.Hosting;
 
 /// <summary>
@@ -26,7 +28,12 @@ public sealed class HeadlessHost : EngineHost
         }
 
         Directory.CreateDirectory(DataFolder);
+        Input = new SimulatedInput();
+        AddSystem(new InputSystem(Input));
     }
+
+    /// <summary>The simulated pointer, keys and screen that the frames read.</summary>
+    public SimulatedInput Input { get; }
 
     public override bool IsHeadless => true;
 

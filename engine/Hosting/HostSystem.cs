@@ -9,6 +9,9 @@ public abstract class HostSystem : IDisposable
     /// <summary>The host that runs this system; set when it is added.</summary>
     public EngineHost Host { get; internal set; } = null!;
 
+    /// <summary>Systems run in ascending order (ties in the order added): input -100, physics 0, tweens 100, 3D drawing 200, interface 300, audio 400.</summary>
+    public virtual int Order => 0;
+
     /// <summary>After the components' physics-step callbacks of each fixed step.</summary>
     protected internal virtual void FixedStep(float deltaTime)
     {
