@@ -223,6 +223,10 @@ public abstract class EngineHost : IDisposable
 
         paused = isPaused;
         Lifecycle.Broadcast(c => c.OnApplicationPause(isPaused));
+        foreach (var system in systems)
+        {
+            Guard(system, isPaused ? static (s, _) => s.ApplicationPaused(true) : static (s, _) => s.ApplicationPaused(false), 0f);
+        }
     }
 
     /// <summary>Tells every live component that the application lost or regained the focus.</summary>
@@ -247,6 +251,10 @@ public abstract class EngineHost : IDisposable
 
         QuitRequested = true;
         Lifecycle.Broadcast(static c => c.OnApplicationQuit());
+        foreach (var system in systems)
+        {
+            Guard(system, static (s, _) => s.ApplicationQuitting(), 0f);
+        }
     }
 
     public void Dispose()
