@@ -214,7 +214,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         }
 
         DrawTransparent();
-        DrawEffects(system, camera, time);
+        DrawEffects(system, camera);
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
     }
@@ -317,7 +317,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawEffects(RenderSystem system, Camera camera, float time)
+    private void DrawEffects(RenderSystem system, Camera camera)
     {
         if (system.Trails.Count == 0 && system.Particles.Count == 0)
         {
@@ -351,7 +351,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        _ = time;
     }
 
     private void DrawTrail(TrailRenderer trail, double now)

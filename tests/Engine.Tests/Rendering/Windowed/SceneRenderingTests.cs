@@ -21,7 +21,7 @@ public sealed class SceneRenderingTests : IDisposable
     [DisplayFact]
     public void Screenshot_KnownScene_ShowsSkyCubeOnRightAndFogDarkensWithDistance()
     {
-        var path = Environment.GetEnvironmentVariable("KEEP_SHOT") ?? Path.Combine(folder, "scene.png");
+        var path = Path.Combine(folder, "scene.png");
         Vector3 redPixel, nearPixel, farPixel;
         using (var host = new WindowedHost(new WindowOptions { Width = 400, Height = 300, Resizable = false }, new HostOptions { DataFolder = folder, RunStartupHooks = false }))
         {
