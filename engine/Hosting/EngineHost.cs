@@ -199,9 +199,17 @@ public abstract class EngineHost : IDisposable
             Guard(system, static (s, _) => s.LateFrame(), 0f);
         }
 
-        foreach (var system in systems)
+        BeginDrawPhase();
+        try
         {
-            Guard(system, static (s, _) => s.Draw(), 0f);
+            foreach (var system in systems)
+            {
+                Guard(system, static (s, _) => s.Draw(), 0f);
+            }
+        }
+        finally
+        {
+            EndDrawPhase();
         }
 
         Routines.RunEndOfFramePhase();
@@ -297,6 +305,16 @@ public abstract class EngineHost : IDisposable
         {
             current = null;
         }
+    }
+
+    /// <summary>Called before the systems' Draw phase; a windowed host opens its frame for drawing here.</summary>
+    protected virtual void BeginDrawPhase()
+    {
+    }
+
+    /// <summary>Called after the systems' Draw phase, even when one failed; a windowed host presents the frame here.</summary>
+    protected virtual void EndDrawPhase()
+    {
     }
 
     /// <summary>Real seconds since the host started; the headless host replaces this with its stepped clock.</summary>
