@@ -200,6 +200,8 @@ public sealed class TextsModule : ControlledModule, ILocalizationManager
     public void SetLanguage(LanguageId language) => OnLanguageChanged();
 
     public IPromise<string> Download(INetworkManager networkManager) => throw new NotSupportedException();
+
+    public Engine.Rendering.Sprite? GetLanguageIcon(LanguageId language) => null;
 }
 
 public sealed class RoutinesModule : ControlledModule, ICoroutineManager
