@@ -30,7 +30,7 @@ public sealed class PhysicsWorld : HostSystem
     private readonly List<Collider> colliderScratch = [];
     private readonly List<RigidBodyShape> shapeScratch = [];
     private readonly CollisionFilter collisionFilter;
-    private readonly ContactTracker contacts = new();
+    private readonly ContactTracker contacts;
     private readonly TriggerTracker triggerTracker;
     private PhysicsSettings settings;
     private int nextColliderId;
@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : HostSystem
             SubstepCount = 1,
         };
         collisionFilter = new CollisionFilter(this);
+        contacts = new ContactTracker(world);
         triggerTracker = new TriggerTracker(this);
         world.BroadPhaseFilter = collisionFilter;
         world.NarrowPhaseFilter = contacts;

@@ -8,16 +8,23 @@ namespace Engine.Physics.Internal;
 
 /// <summary>
 /// Narrow-phase filter that notes which collider pairs touch in a step, so that a pair touching
-/// now and not in the previous step raises one collision begin. Pairs whose bodies both sleep
-/// are kept, so a resting body that wakes does not begin again. Smooths triangle-edge bumps on meshes.
+/// now and not in the previous step raises one collision begin. A pair that Jitter did not test in
+/// a step but still holds an arbiter for (or whose bodies both sleep) is kept, so a resting body
+/// that wakes does not begin again. Smooths triangle-edge bumps on meshes.
 /// </summary>
 internal sealed class ContactTracker : INarrowPhaseFilter
 {
     private readonly TriangleEdgeCollisionFilter edgeFilter = new();
+    private readonly Jitter2.World world;
     private HashSet<long> currentKeys = [];
     private HashSet<long> previousKeys = [];
     private List<Contact> current = [];
     private List<Contact> previous = [];
+
+    public ContactTracker(Jitter2.World world)
+    {
+        this.world = world;
+    }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
@@ -32,7 +39,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         {
             Vector3 point = pointA;
             var relative = PointVelocity(shapeA.RigidBody, point) - PointVelocity(shapeB.RigidBody, point);
-            current.Add(new Contact(a.Owner, b.Owner, point, normal, relative));
+            current.Add(new Contact(a.Owner, b.Owner, shapeA.ShapeId, shapeB.ShapeId, point, normal, relative));
         }
 
         return true;
@@ -53,7 +60,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         foreach (var c in previous)
         {
             var key = PairKey.Of(c.A.Id, c.B.Id);
-            if (!currentKeys.Contains(key) && IsResting(c.A) && IsResting(c.B))
+            if (!currentKeys.Contains(key) && c.A.World is not null && c.B.World is not null && (StillInContact(c) || (IsResting(c.A) && IsResting(c.B))))
             {
                 currentKeys.Add(key);
                 current.Add(c);
@@ -75,6 +82,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         previousKeys.Clear();
     }
 
+    /// <summary>Jitter keeps a pair's arbiter while the contact lasts, even in steps that did not test the pair.</summary>
+    private bool StillInContact(in Contact c) =>
+        world.GetArbiter(c.ShapeA, c.ShapeB, out _) || world.GetArbiter(c.ShapeB, c.ShapeA, out _);
+
     private static bool IsResting(Collider c) => c.World is not null && c.Body is { IsActive: false };
 
     private static Vector3 PointVelocity(JRigidBody body, Vector3 point)
@@ -85,5 +96,5 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         return v + Vector3.Cross(w, point - p);
     }
 
-    private readonly record struct Contact(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+    private readonly record struct Contact(Collider A, Collider B, ulong ShapeA, ulong ShapeB, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 }
