@@ -20,6 +20,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : HostSystem
 {
+    private const int TyrePasses = 4;
     private readonly World world;
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly List<Collider> staticColliders = [];
@@ -100,6 +101,14 @@ public sealed class PhysicsWorld : HostSystem
         foreach (var wheel in wheels)
         {
             wheel.BeforeStep(deltaTime);
+        }
+
+        for (var pass = 0; pass < TyrePasses; pass++)
+        {
+            foreach (var wheel in wheels)
+            {
+                wheel.SolveFriction();
+            }
         }
 
         world.Step(deltaTime, false);

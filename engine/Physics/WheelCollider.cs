@@ -10,7 +10,7 @@ namespace Engine.Physics;
 /// rigid body above it. Each step before the solve, a grounded wheel pushes the body with a spring
 /// and damper impulse along the object's up axis at the contact, drives or brakes it along the
 /// steered rolling direction, and cancels sideways slip with an impulse from the effective mass at
-/// the contact; friction impulses are capped at grip × load. Its own body's colliders and triggers
+/// the contact; friction impulses are capped at grip × load. Brakes hold the wheel still but never drive it backwards. Its own body's colliders and triggers
 /// are not ground. The wheel's own object is not simulated: read <see cref="GetWorldPose"/> for visuals.
 /// </summary>
 public sealed class WheelCollider : Component
@@ -27,6 +27,17 @@ public sealed class WheelCollider : Component
     private WheelHit groundHit;
     private Rigidbody? body;
     private PhysicsWorld? world;
+    private JRigidBody? solving;
+    private Collider? ground;
+    private Vector3 contactPoint;
+    private Vector3 contactForward;
+    private Vector3 contactSide;
+    private float sideCap;
+    private float forwardCap;
+    private float brakeCap;
+    private float sideApplied;
+    private float brakeApplied;
+    private float driveApplied;
 
     /// <summary>Tyre radius in metres; must be positive.</summary>
     public float Radius
@@ -137,6 +148,7 @@ public sealed class WheelCollider : Component
         }
 
         var jbody = body?.Body;
+        solving = null;
         var t = Transform;
         var up = t.Up;
         var origin = t.TransformPoint(Center);
@@ -170,37 +182,71 @@ public sealed class WheelCollider : Component
         var normal = hit.Normal;
         var steered = Vector3.Transform(t.Forward, Quaternion.CreateFromAxisAngle(up, SteerAngle * (MathF.PI / 180f)));
         var forward = steered - (normal * Vector3.Dot(steered, normal));
+        groundHit = new WheelHit(hit.Collider, point, normal, load, 0f, 0f);
         if (forward.LengthSquared() < 1e-8f)
         {
-            groundHit = new WheelHit(hit.Collider, point, normal, load, 0f, 0f);
             return;
         }
 
-        forward = Vector3.Normalize(forward);
-        var side = Vector3.Normalize(Vector3.Cross(normal, forward));
-        var relative = PointVelocity(jbody, point) - GroundVelocity(hit.Collider, point);
-        var forwardSpeed = Vector3.Dot(relative, forward);
-        var sideSpeed = Vector3.Dot(relative, side);
+        contactForward = Vector3.Normalize(forward);
+        contactSide = Vector3.Normalize(Vector3.Cross(normal, contactForward));
+        contactPoint = point;
+        ground = hit.Collider;
+        sideCap = SidewaysFriction.Grip * load * dt;
+        forwardCap = ForwardFriction.Grip * load * dt;
+        sideApplied = 0f;
+        brakeApplied = 0f;
+        brakeCap = BrakeTorque / radius * dt;
+        solving = jbody;
 
-        var sideCap = SidewaysFriction.Grip * load * dt;
-        var sideImpulse = Math.Clamp(-sideSpeed * EffectiveMass(jbody, point, side) * SidewaysFriction.Stiffness, -sideCap, sideCap);
-
-        var forwardImpulse = MotorTorque / radius * dt;
-        if (BrakeTorque > 0f)
-        {
-            var stopping = MathF.Abs(forwardSpeed) * EffectiveMass(jbody, point, forward);
-            forwardImpulse -= MathF.Sign(forwardSpeed) * MathF.Min(BrakeTorque / radius * dt, stopping);
-        }
-
-        var forwardCap = ForwardFriction.Grip * load * dt;
-        forwardImpulse = Math.Clamp(forwardImpulse * ForwardFriction.Stiffness, -forwardCap, forwardCap);
-
-        JVector tyre = (forward * forwardImpulse) + (side * sideImpulse);
-        jbody.ApplyImpulse(tyre, at, true);
+        var relative = PointVelocity(jbody, point) - GroundVelocity(ground, point);
+        var forwardSpeed = Vector3.Dot(relative, contactForward);
+        var sideSpeed = Vector3.Dot(relative, contactSide);
+        var drive = Math.Clamp(MotorTorque / radius * dt * ForwardFriction.Stiffness, -forwardCap, forwardCap);
+        driveApplied = drive;
+        JVector push = contactForward * drive;
+        jbody.ApplyImpulse(push, at, true);
 
         Rpm = forwardSpeed / radius * (60f / (2f * MathF.PI));
         spinDegrees = (spinDegrees + (Rpm * 6f * dt)) % 360f;
         groundHit = new WheelHit(hit.Collider, point, normal, load, forwardSpeed, sideSpeed);
+    }
+
+    /// <summary>
+    /// One pass of the tyre solve: cancels the sideways slip and, while braking, the rolling speed
+    /// at the contact, keeping each total impulse of the step within its grip cap. The world runs
+    /// a few passes over all wheels so that the wheels of one body agree.
+    /// </summary>
+    internal void SolveFriction()
+    {
+        if (solving is not { } jbody || ground is null)
+        {
+            return;
+        }
+
+        var relative = PointVelocity(jbody, contactPoint) - GroundVelocity(ground, contactPoint);
+        JVector at = contactPoint;
+
+        var sideSpeed = Vector3.Dot(relative, contactSide);
+        var sideTotal = Math.Clamp(sideApplied - (sideSpeed * EffectiveMass(jbody, contactPoint, contactSide) * SidewaysFriction.Stiffness), -sideCap, sideCap);
+        var sideDelta = sideTotal - sideApplied;
+        sideApplied = sideTotal;
+
+        var forwardDelta = 0f;
+        if (brakeCap > 0f)
+        {
+            var forwardSpeed = Vector3.Dot(relative, contactForward);
+            var limit = MathF.Min(brakeCap, MathF.Max(0f, forwardCap - MathF.Abs(driveApplied)));
+            var brakeTotal = Math.Clamp(brakeApplied - (forwardSpeed * EffectiveMass(jbody, contactPoint, contactForward)), -limit, limit);
+            forwardDelta = brakeTotal - brakeApplied;
+            brakeApplied = brakeTotal;
+        }
+
+        if (sideDelta != 0f || forwardDelta != 0f)
+        {
+            JVector impulse = (contactSide * sideDelta) + (contactForward * forwardDelta);
+            jbody.ApplyImpulse(impulse, at, true);
+        }
     }
 
     private static Vector3 PointVelocity(JRigidBody b, Vector3 point)
