@@ -464,7 +464,11 @@ public sealed class PhysicsWorld : HostSystem
                 {
                     // Travel to the transform's pose during the step, so contacts see the motion.
                     Vector3 current = body.Position;
-                    body.Velocity = (target - current) / dt;
+                    JVector drive = (target - current) / dt;
+                    if (drive != body.Velocity)
+                    {
+                        body.Velocity = drive;
+                    }
                 }
 
                 if (rotation != rb.SyncedRotation || rb.PoseChangedByCode)
@@ -473,7 +477,10 @@ public sealed class PhysicsWorld : HostSystem
                     rb.SyncedRotation = rotation;
                 }
 
-                body.AngularVelocity = JVector.Zero;
+                if (body.AngularVelocity != JVector.Zero)
+                {
+                    body.AngularVelocity = JVector.Zero;
+                }
             }
             else
             {
