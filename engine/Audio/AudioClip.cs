@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Logging;
 
 namespace Engine.Audio;
@@ -5,22 +6,20 @@ namespace Engine.Audio;
 /// <summary>
 /// A sound: the bytes of a WAV or OGG Vorbis file with its length, channels and sample rate. The
 /// bytes go to the sound device only when the clip is first played on a machine that has one.
+/// Content loads clips by path ("Sounds/Click") through the resource loader's <see cref="AudioClipLoader"/>.
 /// </summary>
-public sealed class AudioClip
+public sealed class AudioClip : Asset
 {
     private readonly byte[] data;
 
-    private AudioClip(string name, byte[] data, AudioFileInfo info)
+    private AudioClip(byte[] data, AudioFileInfo info)
     {
-        Name = name;
         this.data = data;
         Type = info.Type;
         Channels = info.Channels;
         Frequency = info.Frequency;
         Length = info.Length;
     }
-
-    public string Name { get; }
 
     public AudioFileType Type { get; }
 
@@ -38,30 +37,25 @@ public sealed class AudioClip
 
     /// <summary>A clip of the WAV or OGG file bytes in <paramref name="fileBytes"/> (the array is kept, not copied).</summary>
     /// <exception cref="FormatException">The bytes are not a readable WAV or OGG Vorbis file.</exception>
-    public static AudioClip FromMemory(string name, byte[] fileBytes)
+    public static AudioClip FromMemory(byte[] fileBytes)
     {
-        ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(fileBytes);
-        return new AudioClip(name, fileBytes, AudioFileInfo.Read(fileBytes));
+        return new AudioClip(fileBytes, AudioFileInfo.Read(fileBytes));
     }
 
-    /// <summary>
-    /// Loads a WAV or OGG file; the clip is named after the file without its extension. A missing or
-    /// unreadable file is logged as an error and gives null.
-    /// </summary>
-    public static AudioClip? Load(string path)
+    /// <summary>The clip in a WAV or OGG file; a missing or unreadable file is logged as an error (naming <paramref name="shownPath"/>) and gives null.</summary>
+    internal static AudioClip? FromFile(string filePath, string shownPath)
     {
-        ArgumentNullException.ThrowIfNull(path);
         try
         {
-            return FromMemory(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+            return FromMemory(File.ReadAllBytes(filePath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            Log.Error($"Cannot load the sound '{path}': {e.Message}");
+            Log.Error($"Cannot load the sound '{shownPath}': {e.Message}");
             return null;
         }
     }
 
-    public override string ToString() => $"{Name} ({Length:0.###} s)";
+    public override string ToString() => $"{base.ToString()} ({Length:0.###} s)";
 }

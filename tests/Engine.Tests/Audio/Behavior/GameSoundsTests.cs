@@ -1,4 +1,6 @@
 using Engine.Audio;
+using Engine.Content;
+using Engine.Hosting;
 
 namespace Engine.Tests.Audio.Behavior;
 
@@ -13,9 +15,16 @@ public sealed class GameSoundsTests
     [InlineData("Reward", 0.5f, 2f)]
     [InlineData("People", 0.5f, 2f)]
     [InlineData("Click", 0.01f, 0.2f)]
-    public void ShippedSound_Loads_WithALengthFitForItsUse(string name, float shortest, float longest)
+    public void ShippedSound_LoadedByPathInAStartedHost_HasALengthFitForItsUse(string name, float shortest, float longest)
     {
-        var clip = AudioClip.Load(Path.Combine(AppContext.BaseDirectory, "assets", "Sounds", name + ".wav"));
+        using var host = new HeadlessHost(new HostOptions
+        {
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            StartupHookAssemblies = [typeof(AudioClipLoader).Assembly],
+        });
+        host.Start();
+
+        var clip = Resources.Load<AudioClip>("Sounds/" + name);
 
         Assert.NotNull(clip);
         Assert.Equal(name, clip.Name);

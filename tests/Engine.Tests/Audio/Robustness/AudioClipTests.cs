@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using Engine.Audio;
+using Engine.Content;
+using Engine.Hosting;
 using Engine.Logging;
 
 namespace Engine.Tests.Audio.Robustness;
@@ -11,7 +13,7 @@ public sealed class AudioClipTests
     {
         var samples = new short[2 * 22050 * 3 / 2];
 
-        var clip = AudioClip.FromMemory("theme", Pcm16Wave.Encode(samples, 2, 22050));
+        var clip = AudioClip.FromMemory(Pcm16Wave.Encode(samples, 2, 22050));
 
         Assert.Equal(AudioFileType.Wav, clip.Type);
         Assert.Equal(2, clip.Channels);
@@ -30,7 +32,7 @@ public sealed class AudioClipTests
         "OggS"u8.CopyTo(bytes.AsSpan(80));
         BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(86), 88200);
 
-        var clip = AudioClip.FromMemory("music", bytes);
+        var clip = AudioClip.FromMemory(bytes);
 
         Assert.Equal(AudioFileType.Ogg, clip.Type);
         Assert.Equal(2, clip.Channels);
@@ -43,7 +45,7 @@ public sealed class AudioClipTests
     [InlineData(new byte[] { (byte)'R', (byte)'I', (byte)'F', (byte)'F', 0, 0, 0, 0, (byte)'W', (byte)'A', (byte)'V', (byte)'E' })]
     public void FromMemory_NotASoundFile_ThrowsFormatException(byte[] bytes)
     {
-        Assert.Throws<FormatException>(() => AudioClip.FromMemory("bad", bytes));
+        Assert.Throws<FormatException>(() => AudioClip.FromMemory(bytes));
     }
 
     [Fact]
@@ -51,19 +53,31 @@ public sealed class AudioClipTests
     {
         var full = Pcm16Wave.Encode(new short[8000], 1, 8000);
 
-        var clip = AudioClip.FromMemory("cut", full[..(44 + 8000)]);
+        var clip = AudioClip.FromMemory(full[..(44 + 8000)]);
 
         Assert.Equal(0.5f, clip.Length, 3);
     }
 
     [Fact]
-    public void Load_MissingFile_LogsAnErrorAndGivesNull()
+    public void ResourceLoad_BrokenSoundFile_LogsItsPathAndGivesNull()
     {
-        using var capture = Log.Capture();
+        var root = Path.Combine(Path.GetTempPath(), "motorway-sounds-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Sounds"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Sounds", "Broken.wav"), "not a sound");
+            using var host = new HeadlessHost(new HostOptions { ContentRoot = root, RunStartupHooks = false });
+            Resources.Loader.RegisterLoader(new AudioClipLoader());
+            using var capture = Log.Capture();
 
-        var clip = AudioClip.Load(Path.Combine(Path.GetTempPath(), "no-such-sound-" + Guid.NewGuid().ToString("N") + ".wav"));
+            var clip = Resources.Load<AudioClip>("Sounds/Broken");
 
-        Assert.Null(clip);
-        Assert.True(capture.Contains("Cannot load the sound", LogLevel.Error));
+            Assert.Null(clip);
+            Assert.True(capture.Contains("Sounds/Broken", LogLevel.Error));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }
