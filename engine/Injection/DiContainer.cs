@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Content;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Scenes;
@@ -236,6 +238,16 @@ public sealed class DiContainer
         }
 
         return made;
+    }
+
+    /// <summary>
+    /// Instantiates <paramref name="template"/> (see <see cref="Template.Instantiate"/>) and injects the
+    /// copy with this container before its creation callbacks run.
+    /// </summary>
+    public GameObject InstantiateTemplate(Template template, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return InstantiateTemplate(() => template.Instantiate(parent, position, rotation, name));
     }
 
     /// <summary>Binds a new <see cref="SignalBus"/> here and returns it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Logging;
 using Engine.Objects;
 
@@ -23,6 +24,12 @@ public sealed class GameObjectPool
     public GameObjectPool(Func<GameObject> create)
     {
         this.create = create ?? throw new ArgumentNullException(nameof(create));
+    }
+
+    /// <summary>A pool of copies of <paramref name="template"/>, each made as a root of the active scene.</summary>
+    public GameObjectPool(Template template)
+        : this(CreateFrom(template))
+    {
     }
 
     /// <summary>Live copies waiting in the pool.</summary>
@@ -111,6 +118,12 @@ public sealed class GameObjectPool
             go.SetActive(false);
             free.Add(go);
         }
+    }
+
+    private static Func<GameObject> CreateFrom(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return () => template.Instantiate();
     }
 
     private GameObject? TakeFree()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Objects;
@@ -29,6 +30,22 @@ public sealed class PoolSystem : HostSystem
 
         return pool;
     }
+
+    /// <summary>The pool of copies of <paramref name="template"/>.</summary>
+    public GameObjectPool PoolFor(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!pools.TryGetValue(template, out var pool))
+        {
+            pools[template] = pool = new GameObjectPool(template);
+        }
+
+        return pool;
+    }
+
+    /// <summary>Hands out a copy of <paramref name="template"/> at a world pose; see <see cref="GameObjectPool.Spawn"/>.</summary>
+    public GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        PoolFor(template).Spawn(position, rotation, parent);
 
     /// <summary>The pool that handed out or holds <paramref name="gameObject"/>, or null.</summary>
     public GameObjectPool? OwnerOf(GameObject gameObject)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Hosting;
 using Engine.Objects;
 
@@ -13,6 +14,10 @@ public static class Pools
     /// <summary>A copy of <paramref name="template"/> at a world pose, reused when one is free; <paramref name="create"/> makes new ones.</summary>
     public static GameObject Spawn(object template, Func<GameObject> create, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         System.Spawn(template, create, position, rotation, parent);
+
+    /// <summary>A copy of <paramref name="template"/> at a world pose, optionally under <paramref name="parent"/>, reused when one is free.</summary>
+    public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        System.Spawn(template, position, rotation, parent);
 
     /// <summary>Takes a spawned copy back to its pool at once.</summary>
     public static void Despawn(GameObject gameObject) => System.Despawn(gameObject);
