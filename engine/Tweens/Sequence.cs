@@ -54,7 +54,7 @@ public sealed class Sequence : Tween
             throw new InvalidOperationException("The tween already belongs to a sequence; a tween can be in one sequence only.");
         }
 
-        if (tween.IsStarted || !tween.IsActive)
+        if (tween.IsStarted || tween.Elapsed > 0f || !tween.IsActive)
         {
             throw new InvalidOperationException("Only a tween that has not started yet (made this frame) can be added to a sequence.");
         }

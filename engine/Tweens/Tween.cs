@@ -38,8 +38,8 @@ public abstract class Tween
     public object? Id { get; internal set; }
 
     /// <summary>
-    /// The object the tween acts on (the transform of a transform tween). A tween whose target is a
-    /// destroyed component or object ends at its next update without completing.
+    /// The object the tween acts on (the transform of a transform tween). A tween whose target (or
+    /// id) is a destroyed component or object ends at its next update without completing.
     /// </summary>
     public object? Target { get; internal set; }
 
@@ -391,7 +391,11 @@ public abstract class Tween
 
     private float EaseProgress(float t) => EaseCurve is null ? Easing.Evaluate(Ease, t) : EaseCurve(t);
 
-    private bool IsTargetGone() => Target switch
+    // A destroyed component or object used as the id counts as gone too: whoever tagged the tween
+    // with it owned the tween, and its callbacks would act on what was destroyed.
+    private bool IsTargetGone() => IsGone(Target) || IsGone(Id);
+
+    private static bool IsGone(object? owner) => owner switch
     {
         Component c => c.IsDestroyed,
         GameObject g => g.IsDestroyed,

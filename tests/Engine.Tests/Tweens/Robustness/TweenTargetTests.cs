@@ -32,6 +32,21 @@ public sealed class TweenTargetTests : IDisposable
     }
 
     [Fact]
+    public void Sequence_IdComponentDestroyed_EndsWithoutRunningItsCallbacks()
+    {
+        var owner = new GameObject("panel").AddComponent<Owner>();
+        var called = false;
+        var sequence = Tweens.Sequence().SetId(owner).AppendInterval(0.5f).AppendCallback(() => called = true);
+        host.StepSeconds(0.2f);
+
+        Objects.Objects.Destroy(owner.GameObject);
+        host.StepSeconds(0.5f);
+
+        Assert.False(sequence.IsActive);
+        Assert.False(called);
+    }
+
+    [Fact]
     public void Sequence_TweenOfADestroyedObject_IsSkippedAndTheRestPlays()
     {
         var doomed = new GameObject("doomed");
@@ -94,5 +109,9 @@ public sealed class TweenTargetTests : IDisposable
 
         var e = Assert.Throws<InvalidOperationException>(() => Tweens.To(() => value, v => value = v, 1f, 1f));
         Assert.Contains("No engine host", e.Message, StringComparison.Ordinal);
+    }
+
+    private sealed class Owner : Component
+    {
     }
 }
