@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Engine.Tweens;
 
@@ -10,7 +11,9 @@ namespace Engine.Tweens;
 /// Other engine parts tween their own values through <see cref="To{T}(Func{T}, Action{T}, T, float, Func{T, T, float, T})"/>
 /// and an extension method, for example an image colour:
 /// <c>public static Tweener&lt;Color&gt; TweenColor(this Image image, Color end, float seconds) =&gt;
-/// Tweens.To(() =&gt; image.Color, c =&gt; image.Color = c, end, seconds, Color.Lerp).SetTarget(image);</c>
+/// Tweens.To(() =&gt; image.Color, c =&gt; image.Color = c, end, seconds).SetTarget(image);</c>
+/// (a fill amount or an alpha likewise through the float overload, an anchored position through the
+/// <see cref="Vector2"/> one).
 /// Setting the component as target lets killing by the component stop the tween and ends it when the
 /// component is destroyed.
 /// </para>
@@ -21,6 +24,7 @@ public static class Tweens
     private static readonly Func<Vector2, Vector2, float, Vector2> LerpVector2 = Vector2.Lerp;
     private static readonly Func<Vector3, Vector3, float, Vector3> LerpVector3 = Vector3.Lerp;
     private static readonly Func<Vector4, Vector4, float, Vector4> LerpVector4 = Vector4.Lerp;
+    private static readonly Func<Color, Color, float, Color> LerpColor = Color.LerpUnclamped;
 
     /// <summary>The current host's tween system.</summary>
     /// <exception cref="InvalidOperationException">No host is running.</exception>
@@ -43,6 +47,10 @@ public static class Tweens
     /// <summary>Tweens a 4D vector (a colour as red, green, blue, alpha).</summary>
     public static Tweener<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
         To(getter, setter, endValue, duration, LerpVector4);
+
+    /// <summary>Tweens a colour, channel by channel (alpha included).</summary>
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        To(getter, setter, endValue, duration, LerpColor);
 
     /// <summary>
     /// Tweens any value that <paramref name="interpolate"/> can blend: (start, end, eased progress) to

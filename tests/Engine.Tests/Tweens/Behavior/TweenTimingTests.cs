@@ -144,6 +144,21 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
+    public void To_Colour_BlendsEveryChannelAndEndsExactly()
+    {
+        var colour = new Engine.Rendering.Color(0f, 0f, 0f, 0f);
+        var end = new Engine.Rendering.Color(1f, 0.5f, 0.25f, 1f);
+        Tweens.To(() => colour, c => colour = c, end, 1f).SetEase(Ease.Linear);
+
+        host.StepFrames(30);
+        Assert.Equal(0.5f, colour.R, 2);
+        Assert.Equal(0.5f, colour.A, 2);
+
+        host.StepFrames(30);
+        Assert.Equal(end, colour);
+    }
+
+    [Fact]
     public void DefaultEase_IsOutQuad()
     {
         var tween = Tweens.To(() => value, v => value = v, 1f, 1f);
