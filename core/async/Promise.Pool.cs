@@ -12,6 +12,9 @@ public sealed partial class Promise
     /// <summary>How many valueless promises the start-up hook puts into the pool.</summary>
     public const int POOL_CAPACITY = 8;
 
+    /// <summary>The most free promises one type's pool keeps; the rest are left to the collector.</summary>
+    public const int MAX_POOLED = 256;
+
     /// <summary>Initial capacity of each of the three callback lists.</summary>
     public const int ACTIONS_CAPACITY = PromiseCallbacks.ActionsCapacity;
 
@@ -25,6 +28,12 @@ public sealed partial class Promise
     {
         lock (locker)
         {
+            // A burst of short-lived promises must not keep its high-water mark alive for ever.
+            if (pool.Count >= Promise.MAX_POOLED)
+            {
+                return;
+            }
+
             Dispose();
             Id = NextId();
             pool.Push(this);

@@ -13,6 +13,12 @@ public sealed partial class Promise<T>
     {
         lock (locker)
         {
+            // A burst of short-lived promises must not keep its high-water mark alive for ever.
+            if (pool.Count >= Promise.MAX_POOLED)
+            {
+                return;
+            }
+
             Dispose();
             Id = Promise.NextId();
             pool.Push(this);

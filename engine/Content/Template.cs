@@ -16,8 +16,31 @@ public sealed class Template : Asset
         Root = root;
     }
 
+    private GameObject? prototype;
+    private GameObject? prototypeHolder;
+
     /// <summary>The root object entry.</summary>
     internal JsonElement Root { get; }
+
+    /// <summary>
+    /// A copy built once and kept out of every scene, under an inactive holder, so its components
+    /// can be read (and the copy cloned) without any of them running: no creation or frame
+    /// callback ever reaches it, and scene queries never find it. Its own active flags are the
+    /// template's, so a clone of it starts as the template says.
+    /// </summary>
+    public GameObject Prototype
+    {
+        get
+        {
+            var host = EngineHost.Current;
+            if (prototype is null || prototype.IsDestroyed || prototype.Host != host)
+            {
+                prototype = BuildPrototype(host);
+            }
+
+            return prototype;
+        }
+    }
 
     /// <summary>
     /// Builds a new copy in the current host: under <paramref name="parent"/> (a root of the active
@@ -61,6 +84,28 @@ public sealed class Template : Asset
 
             builder.Finish();
             roots.Add(root);
+        }
+
+        return root;
+    }
+
+    private GameObject BuildPrototype(EngineHost host)
+    {
+        var scene = host.Scenes.PrototypeScene;
+        if (prototypeHolder is null || prototypeHolder.IsDestroyed || prototypeHolder.Host != host)
+        {
+            prototypeHolder = new GameObject(Name + " (prototype)", scene);
+            prototypeHolder.SetActive(false);
+        }
+
+        // No roots are handed to the deferral, so nobody hears of the prototype being built.
+        GameObject root;
+        using (host.Lifecycle.DeferCreation([]))
+        {
+            var builder = new HierarchyBuilder(ResourceLoader.Of(host));
+            root = builder.Build(Root, scene, prototypeHolder.Transform, new BuildScope(ResourcePath ?? "(template)"), nesting: 0)
+                ?? EmptyRoot(scene, prototypeHolder.Transform);
+            builder.Finish();
         }
 
         return root;

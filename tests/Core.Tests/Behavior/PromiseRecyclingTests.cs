@@ -94,6 +94,25 @@ public sealed class PromiseRecyclingTests
         return (new WeakReference(promise, trackResurrection: true), promise.Id);
     }
 
+    [Fact]
+    public void Pool_AfterABurstOfDroppedPromises_KeepsAtMostTheCap()
+    {
+        DropMany(Promise.MAX_POOLED * 3);
+
+        CollectUntil(() => false, attempts: 4);
+
+        Assert.InRange(Promise<BurstProbe>.PooledCount, 1, Promise.MAX_POOLED);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DropMany(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Promise<BurstProbe>.Create().Resolve(new BurstProbe(i));
+        }
+    }
+
     private static void CollectUntil(Func<bool> condition, int attempts = 10)
     {
         for (var i = 0; i < attempts && !condition(); i++)
@@ -107,4 +126,6 @@ public sealed class PromiseRecyclingTests
     private readonly record struct RecycleProbe(int Value);
 
     private readonly record struct HeldProbe(int Value);
+
+    private readonly record struct BurstProbe(int Value);
 }

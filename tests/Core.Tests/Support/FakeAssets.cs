@@ -4,7 +4,7 @@ namespace Core.Tests.Support;
 
 /// <summary>
 /// Installs an in-memory resource loader for links (assets by resource path and class) and counts the loads.
-/// Dispose restores a loader that finds nothing.
+/// Dispose puts the engine's loader back.
 /// </summary>
 public sealed class FakeAssets : IDisposable
 {
@@ -23,8 +23,7 @@ public sealed class FakeAssets : IDisposable
 
     public void Dispose()
     {
-        LinkAssets.SetLoader(static (_, _) => null);
-        LinkAssets.SetInstantiator(static _ => null);
+        LinkAssets.Reset();
     }
 
     private object? Load(string path, Type type)
