@@ -112,6 +112,23 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void SetLoops_YoyoSequence_PlaysBackwardsAndEndsAtTheStart()
+    {
+        var sequence = Tweens.Sequence()
+            .Append(Tweens.To(() => a, v => a = v, 1f, 1f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add("end reached"))
+            .SetLoops(2, LoopType.Yoyo);
+
+        host.StepSeconds(1.5f);
+        Assert.Equal(0.5f, a, 0.02f);
+
+        host.StepSeconds(0.6f);
+        Assert.True(sequence.IsComplete);
+        Assert.Equal(0f, a);
+        Assert.Equal(["end reached", "end reached"], log);
+    }
+
+    [Fact]
     public void Complete_Sequence_EndsEveryTweenAndRunsItsCallbacks()
     {
         var sequence = Tweens.Sequence()
