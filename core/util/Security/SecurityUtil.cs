@@ -16,7 +16,7 @@ public static class SecurityUtil
     private const int KeyBytes = 32;
     private const int IvBytes = 16;
 
-    /// <summary>Encrypts with the settings asset at <see cref="WebInterfaceCipherConfig.ResourcePath"/>.</summary>
+    /// <summary>Encrypts with the settings asset at <see cref="WebInterfaceCipherConfig.MainPath"/>.</summary>
     /// <exception cref="ArgumentNullException"><paramref name="clearText"/> is null.</exception>
     /// <exception cref="InvalidOperationException">The settings are missing or not filled in.</exception>
     public static string Encrypt(string clearText) => Encrypt(clearText, LoadSettings());
@@ -36,7 +36,7 @@ public static class SecurityUtil
         return UrlEncode(Convert.ToBase64String(cipher));
     }
 
-    /// <summary>Decrypts with the settings asset at <see cref="WebInterfaceCipherConfig.ResourcePath"/>.</summary>
+    /// <summary>Decrypts with the settings asset at <see cref="WebInterfaceCipherConfig.MainPath"/>.</summary>
     /// <exception cref="InvalidOperationException">The settings are missing or not filled in.</exception>
     public static string Decrypt(string cipherText) => Decrypt(cipherText, LoadSettings());
 
@@ -72,9 +72,9 @@ public static class SecurityUtil
 #pragma warning restore CA5351
 
     private static WebInterfaceCipherConfig LoadSettings() =>
-        LinkAssets.Load<WebInterfaceCipherConfig>(WebInterfaceCipherConfig.ResourcePath)
+        LinkAssets.Load<WebInterfaceCipherConfig>(WebInterfaceCipherConfig.MainPath)
         ?? throw new InvalidOperationException(
-            $"The web-interface cipher has no settings: put a {nameof(WebInterfaceCipherConfig)} at {WebInterfaceCipherConfig.ResourcePath}.");
+            $"The web-interface cipher has no settings: put a {nameof(WebInterfaceCipherConfig)} at {WebInterfaceCipherConfig.MainPath}.");
 
     private static Aes CreateCipher(WebInterfaceCipherConfig settings)
     {

@@ -4,10 +4,10 @@ namespace Corbel.Core;
 /// The two secrets of the web-interface parameter cipher, shared with the web service. They are settings, never
 /// code: the stored asset ships empty and the real values are put in by the build's configuration.
 /// </summary>
-public class WebInterfaceCipherConfig
+public class WebInterfaceCipherConfig : Engine.Content.Asset
 {
     /// <summary>Where the cipher looks for its settings when none are handed to it.</summary>
-    public const string ResourcePath = "Configs/WebInterfaceCipherConfig";
+    public const string MainPath = "Configs/WebInterfaceCipherConfig";
 
     /// <summary>Length of the password the web service expects.</summary>
     public const int KeyLength = 16;

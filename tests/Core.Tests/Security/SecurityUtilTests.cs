@@ -82,7 +82,7 @@ public sealed class SecurityUtilTests
     public void Encrypt_NoSettingsAsset_ThrowsClearError()
     {
         var error = Assert.Throws<InvalidOperationException>(() => SecurityUtil.Encrypt("id"));
-        Assert.Contains(WebInterfaceCipherConfig.ResourcePath, error.Message, StringComparison.Ordinal);
+        Assert.Contains(WebInterfaceCipherConfig.MainPath, error.Message, StringComparison.Ordinal);
     }
 
     [Theory]
