@@ -1,7 +1,7 @@
 namespace PrizeloomSDK;
 
 /// <summary>The facade's interstitial frequencies, at "Configs/PrizeloomConfig". An unset field is 0, which switches it off.</summary>
-public class PrizeloomConfig : Engine.Content.Asset
+public class PrizeloomConfig : Engine.Content.SettingsAsset
 {
     /// <summary>The resource path of the settings.</summary>
     public const string MainPath = "Configs/PrizeloomConfig";

@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 namespace Corbel.Core;
 
 /// <summary>The boot settings at "Configs/BootConfig": the build's number and the link to the module manifest.</summary>
-public class BootConfig : Engine.Content.Asset
+public class BootConfig : Engine.Content.SettingsAsset
 {
     /// <summary>The resource path of the boot settings.</summary>
     public const string MainPath = "Configs/BootConfig";

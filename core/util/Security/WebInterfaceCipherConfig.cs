@@ -4,7 +4,7 @@ namespace Corbel.Core;
 /// The two secrets of the web-interface parameter cipher, shared with the web service. They are settings, never
 /// code: the stored asset ships empty and the real values are put in by the build's configuration.
 /// </summary>
-public class WebInterfaceCipherConfig : Engine.Content.Asset
+public class WebInterfaceCipherConfig : Engine.Content.SettingsAsset
 {
     /// <summary>Where the cipher looks for its settings when none are handed to it.</summary>
     public const string MainPath = "Configs/WebInterfaceCipherConfig";
