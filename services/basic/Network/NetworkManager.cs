@@ -1,0 +1,120 @@
+using System.Net;
+using Corbel.Core;
+
+namespace Corbel.NetworkManager;
+
+/// <summary>
+/// The HTTP service: plain GET downloads through the runtime's HTTP client, each answered by a promise that is
+/// settled on the main thread. No headers, retries or caching are added. A failed request rejects with the
+/// transport's error text ("HTTP 404 Not Found", "Request timeout", the socket's message); a body that is empty
+/// rejects with "Empty response". Start requests on the main thread.
+/// </summary>
+[DefaultModule]
+[DisallowCustomModuleBehaviours]
+public sealed class NetworkManager : BehaviourModule, INetworkManager
+{
+    /// <summary>The rejection message of a request that answered without a body.</summary>
+    public const string EMPTY_RESPONSE = "Empty response";
+
+    /// <summary>The rejection message of a request that did not finish within its time-out.</summary>
+    public const string TIMEOUT_ERROR = "Request timeout";
+
+    private readonly HttpClient client = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>
+    /// Downloads <paramref name="url"/> as text. The request gives up after <paramref name="timeoutSeconds"/> whole
+    /// seconds (0 or less: no time-out) and then rejects with "Request timeout".
+    /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="url"/> is null.</exception>
+    public IPromise<string> Get(string url, int timeoutSeconds = 5)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var promise = Promise<string>.Create();
+        _ = FetchAsync(url, timeoutSeconds, promise, static bytes => bytes.Length == 0 ? null : System.Text.Encoding.UTF8.GetString(bytes), null);
+        return promise;
+    }
+
+    /// <summary>
+    /// Downloads <paramref name="url"/> as bytes with no time-out. While it runs, once per frame and only on a change,
+    /// <paramref name="progressBytes"/> hears the bytes received so far and the promise hears the fraction received.
+    /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="url"/> is null.</exception>
+    public IPromise<byte[]> DownloadRaw(string url, Action<long>? progressBytes = null)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var promise = Promise<byte[]>.Create();
+        var progress = new DownloadProgress();
+        _ = FetchAsync(url, 0, promise, static bytes => bytes, progress);
+        StartRoutine(new ProgressRoutine(progress, promise, progressBytes));
+        return promise;
+    }
+
+    protected override void OnDestroyed() => client.Dispose();
+
+    // Runs on the main thread up to the first await and on a worker after it; the outcome is handed to the main
+    // thread through the promise's main-thread flag.
+    private async Task FetchAsync<T>(string url, int timeoutSeconds, Promise<T> promise, Func<byte[], T?> read, DownloadProgress? progress)
+        where T : class
+    {
+        using var timeout = timeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds)) : new CancellationTokenSource();
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                Fail(promise, progress, $"HTTP {(int)response.StatusCode} {StatusText(response)}");
+                return;
+            }
+
+            progress?.SetTotal(response.Content.Headers.ContentLength);
+            var body = await ReadBodyAsync(response.Content, progress, timeout.Token).ConfigureAwait(false);
+            var value = read(body);
+            progress?.MarkDone();
+            if (value is null)
+            {
+                promise.Reject(new HttpRequestException(EMPTY_RESPONSE), waitForMainThread: true);
+            }
+            else
+            {
+                promise.Resolve(value, waitForMainThread: true);
+            }
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            Fail(promise, progress, TIMEOUT_ERROR);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or NotSupportedException)
+        {
+            Fail(promise, progress, e.Message);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The module was destroyed while the request ran; its receivers went with the application.
+        }
+    }
+
+    private static async Task<byte[]> ReadBodyAsync(HttpContent content, DownloadProgress? progress, CancellationToken cancellation)
+    {
+        await using var stream = await content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, cancellation).ConfigureAwait(false)) > 0)
+        {
+            body.Write(buffer, 0, read);
+            progress?.Add(read);
+        }
+
+        return body.ToArray();
+    }
+
+    private static string StatusText(HttpResponseMessage response) =>
+        string.IsNullOrEmpty(response.ReasonPhrase) ? response.StatusCode.ToString() : response.ReasonPhrase;
+
+    private static void Fail<T>(Promise<T> promise, DownloadProgress? progress, string message)
+    {
+        progress?.MarkDone();
+        promise.Reject(new HttpRequestException(message), waitForMainThread: true);
+    }
+}
