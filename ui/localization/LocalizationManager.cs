@@ -1,8 +1,6 @@
 using System.Globalization;
 using Corbel.Core;
-using Engine.Content;
 using Engine.Hosting;
-using Engine.Logging;
 
 namespace Corbel.Localization;
 
@@ -14,7 +12,6 @@ namespace Corbel.Localization;
 /// errors are written only when the settings' <c>enableDebugLog</c> is on; each warning text at most once per run.
 /// Main thread only.
 /// </summary>
-[DefaultModule]
 [Configurable(typeof(LocalizationConfig))]
 [DependsOnModules(typeof(INetworkManager), typeof(ISerializator))]
 public sealed class LocalizationManager : Module, ILocalizationManager
@@ -179,9 +176,9 @@ public sealed class LocalizationManager : Module, ILocalizationManager
             return;
         }
 
-        if (EngineHost.HasCurrent && Resources.Load<TextAsset>(fileName) is { } builtIn)
+        if (BuiltInSheet.Read(fileName) is { } builtIn)
         {
-            parser.Parse(SheetLines.Split(builtIn.Text), dict);
+            parser.Parse(SheetLines.Split(builtIn), dict);
             return;
         }
 
@@ -209,7 +206,7 @@ public sealed class LocalizationManager : Module, ILocalizationManager
         var parser = NewParser();
         if (!parser.LooksLikeSheet(lines))
         {
-            Log.Warning("Downloaded localization is not a sheet (no language in its header); the cached sheet is kept.");
+            Engine.Logging.Log.Warning("Downloaded localization is not a sheet (no language in its header); the cached sheet is kept.");
             return;
         }
 

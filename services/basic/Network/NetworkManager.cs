@@ -9,8 +9,6 @@ namespace Corbel.NetworkManager;
 /// transport's error text ("HTTP 404 Not Found", "Request timeout", the socket's message); a body that is empty
 /// rejects with "Empty response". Start requests on the main thread.
 /// </summary>
-[DefaultModule]
-[DisallowCustomModuleBehaviours]
 public sealed class NetworkManager : BehaviourModule, INetworkManager
 {
     /// <summary>The rejection message of a request that answered without a body.</summary>

@@ -1,6 +1,5 @@
 using Corbel.Core;
 using Engine.Hosting;
-using Engine.Logging;
 using Engine.Storage;
 
 namespace Corbel.Serializator;
@@ -10,7 +9,6 @@ namespace Corbel.Serializator;
 /// the short name of its type (no namespace, no enclosing type), one entry per type. Every store asks the
 /// preferences store to write to storage at once; a removal does not. Main thread only.
 /// </summary>
-[DefaultModule]
 public sealed class JsonSerializator : Module, ISerializator
 {
     /// <summary>The stored record of <typeparamref name="T"/>, or null when none is stored or it cannot be read.</summary>
@@ -90,7 +88,7 @@ public sealed class JsonSerializator : Module, ISerializator
         var store = Store;
         if (!overwrite && store.HasKey(key))
         {
-            Log.Error($"Cannot serialize object of type <b>{key}</b>. Already exists!");
+            Engine.Logging.Log.Error($"Cannot serialize object of type <b>{key}</b>. Already exists!");
             return;
         }
 
@@ -130,5 +128,5 @@ public sealed class JsonSerializator : Module, ISerializator
     private static Preferences Store => Preferences.Of(EngineHost.Current);
 
     private static void LogUnreadable(string key, JsonRecordException e) =>
-        Log.Error($"Cannot deserialize object of type <b>{key}</b>: {e.Message}");
+        Engine.Logging.Log.Error($"Cannot deserialize object of type <b>{key}</b>: {e.Message}");
 }
