@@ -32,6 +32,12 @@ public sealed class LocalizationManager : Module, ILocalizationManager
     private readonly LocalizationConfig? givenConfig;
     private LocalizationConfig? config;
 
+    /// <summary>The module with default settings (no settings asset linked).</summary>
+    public LocalizationManager()
+        : base(null)
+    {
+    }
+
     /// <summary>The module with the settings asset that <paramref name="configLink"/> names (defaults when none).</summary>
     public LocalizationManager(ModuleConfigLink? configLink)
         : base(configLink)
