@@ -1,4 +1,4 @@
-using System.Net;
+using System.Collections.Concurrent;
 using Corbel.Core;
 
 namespace Corbel.NetworkManager;
@@ -7,7 +7,8 @@ namespace Corbel.NetworkManager;
 /// The HTTP service: plain GET downloads through the runtime's HTTP client, each answered by a promise that is
 /// settled on the main thread. No headers, retries or caching are added. A failed request rejects with the
 /// transport's error text ("HTTP 404 Not Found", "Request timeout", the socket's message); a body that is empty
-/// rejects with "Empty response". Start requests on the main thread.
+/// rejects with "Empty response". Outcomes are settled in the module's frame step on the main thread, so they
+/// arrive at most one frame after the transport finished. Start requests on the main thread.
 /// </summary>
 public sealed class NetworkManager : BehaviourModule, INetworkManager
 {
@@ -17,6 +18,8 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
     /// <summary>The rejection message of a request that did not finish within its time-out.</summary>
     public const string TIMEOUT_ERROR = "Request timeout";
 
+    // Transport notices arrive on socket threads; their outcomes wait here for the module's next frame step.
+    private readonly ConcurrentQueue<Action> completions = new();
     private readonly HttpClient client = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>
@@ -47,10 +50,18 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
         return promise;
     }
 
+    /// <summary>Settles, on the main thread, the requests that finished since the last frame.</summary>
+    protected override void OnFrame()
+    {
+        while (completions.TryDequeue(out var settle))
+        {
+            settle();
+        }
+    }
+
     protected override void OnDestroyed() => client.Dispose();
 
-    // Runs on the main thread up to the first await and on a worker after it; the outcome is handed to the main
-    // thread through the promise's main-thread flag.
+    // Runs on the main thread up to the first await and on a worker after it; the outcome is queued for the main thread.
     private async Task FetchAsync<T>(string url, int timeoutSeconds, Promise<T> promise, Func<byte[], T?> read, DownloadProgress? progress)
         where T : class
     {
@@ -71,11 +82,11 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
             progress?.MarkDone();
             if (value is null)
             {
-                promise.Reject(new HttpRequestException(EMPTY_RESPONSE), waitForMainThread: true);
+                Fail(promise, progress, EMPTY_RESPONSE);
             }
             else
             {
-                promise.Resolve(value, waitForMainThread: true);
+                completions.Enqueue(() => promise.Resolve(value));
             }
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
@@ -110,9 +121,10 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
     private static string StatusText(HttpResponseMessage response) =>
         string.IsNullOrEmpty(response.ReasonPhrase) ? response.StatusCode.ToString() : response.ReasonPhrase;
 
-    private static void Fail<T>(Promise<T> promise, DownloadProgress? progress, string message)
+    private void Fail<T>(Promise<T> promise, DownloadProgress? progress, string message)
     {
         progress?.MarkDone();
-        promise.Reject(new HttpRequestException(message), waitForMainThread: true);
+        var error = new HttpRequestException(message);
+        completions.Enqueue(() => promise.Reject(error));
     }
 }
