@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Hosting;
 
 namespace App;
@@ -11,6 +12,8 @@ internal static class GameContent
     public static HostOptions CreateHostOptions() => new()
     {
         ContentRoot = ContentRoot,
+        BuildList = BuildListFile.Read(ContentRoot),
+        SceneReader = new ContentSceneReader(),
         ApplicationIdentifier = "com.example.motorway",
         ApplicationVersion = typeof(GameContent).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
     };

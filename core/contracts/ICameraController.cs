@@ -1,6 +1,6 @@
 namespace Corbel.Core;
 
-/// <summary>Camera control; no module implements it. Its camera member joins once the engine has cameras.</summary>
+/// <summary>Camera control; no module implements it.</summary>
 public interface ICameraController : IModule
 {
     /// <summary>Releases the camera.</summary>
@@ -8,4 +8,7 @@ public interface ICameraController : IModule
 
     /// <summary>Locks the camera.</summary>
     void Lock();
+
+    /// <summary>The main camera.</summary>
+    Engine.Rendering.Camera Main { get; }
 }

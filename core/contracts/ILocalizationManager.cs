@@ -21,6 +21,9 @@ public interface ILocalizationManager : IModule
     /// <summary>Switches the language, raises <see cref="OnLanguageChanged"/> and saves the choice.</summary>
     void SetLanguage(LanguageId language);
 
+    /// <summary>The icon configured for <paramref name="language"/>; null when the language is not in the list.</summary>
+    Engine.Rendering.Sprite? GetLanguageIcon(LanguageId language);
+
     /// <summary>Downloads the text sheet from the configured address.</summary>
     IPromise<string> Download(INetworkManager networkManager);
 }

@@ -4,7 +4,7 @@ namespace Corbel.Core;
 /// A serialisable reference to an asset by its path relative to the resource folders, extension included; the
 /// text "null" when it points nowhere. Only <see cref="Path"/> is saved. Two links are equal when their paths are.
 /// </summary>
-public class Link : ILink, IEquatable<Link>
+public class Link : ILink, IEquatable<Link>, Engine.Storage.ISerializationCallbacks
 {
     /// <summary>The name of the serialised field, for editor code.</summary>
     public const string PathPropertyName = "Path";

@@ -1,16 +1,21 @@
+using Engine.Content;
+using Engine.Hosting;
 using Engine.Objects;
 
 namespace Corbel.Core;
 
 /// <summary>
 /// Where links load their assets from: a path relative to the resource folders, without extension, and the asset
-/// class asked for. This is the one seam between links and the engine's resource loader, which is installed here by
-/// whoever owns the loader; until one is installed every load finds nothing.
+/// class asked for. By default this is the running host's resource loader: settings assets and other assets by
+/// class, and for an object the prototype of the template at the path (readable, never running). Tests may install
+/// their own loader and copier and put the engine's back with <see cref="Reset"/>.
 /// </summary>
 public static class LinkAssets
 {
-    private static Func<string, Type, object?> loader = static (_, _) => null;
-    private static Func<GameObject, GameObject?> instantiator = static _ => null;
+    private static readonly Func<string, Type, object?> EngineLoader = LoadFromEngine;
+    private static readonly Func<GameObject, GameObject?> EngineInstantiator = static template => Objects.Instantiate(template);
+    private static Func<string, Type, object?> loader = EngineLoader;
+    private static Func<GameObject, GameObject?> instantiator = EngineInstantiator;
 
     /// <summary>
     /// Installs the function that loads an asset of the given class at a resource path (null when there is none).
@@ -30,6 +35,13 @@ public static class LinkAssets
     {
         ArgumentNullException.ThrowIfNull(templateInstantiator);
         instantiator = templateInstantiator;
+    }
+
+    /// <summary>Puts the engine's resource loader and object copier back in place.</summary>
+    public static void Reset()
+    {
+        loader = EngineLoader;
+        instantiator = EngineInstantiator;
     }
 
     /// <summary>A copy of <paramref name="template"/> in the running scene, or null when no copy could be made.</summary>
@@ -62,4 +74,20 @@ public static class LinkAssets
         Component component => !component.IsDestroyed,
         _ => true,
     };
+
+    private static object? LoadFromEngine(string resourcesPath, Type type)
+    {
+        if (!EngineHost.HasCurrent)
+        {
+            return null;
+        }
+
+        var resources = ResourceLoader.Of(EngineHost.Current);
+        if (type == typeof(GameObject))
+        {
+            return resources.Load<Template>(resourcesPath)?.Prototype;
+        }
+
+        return typeof(Asset).IsAssignableFrom(type) ? resources.Load(resourcesPath, type) : null;
+    }
 }

@@ -7,7 +7,7 @@ namespace Corbel.Core;
 /// Base of module manifests. A concrete manifest declares one non-public <see cref="ModuleLink"/> field per service,
 /// tagged with <see cref="LinkInterfaceFilterAttribute"/>; their declaration order is the application's module order.
 /// </summary>
-public abstract class BaseModuleManifest : IModuleFactory
+public abstract class BaseModuleManifest : Engine.Content.SettingsAsset, IModuleFactory
 {
     private readonly RuntimeModuleFactory runtimeModuleFactory = new();
 

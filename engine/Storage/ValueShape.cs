@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using Engine.Content;
+using Engine.Hosting;
 using Engine.Objects;
+using Engine.Scenes;
 
 namespace Engine.Storage;
 
@@ -81,6 +83,12 @@ internal sealed class ValueShape
     private static bool IsRecordType(Type type)
     {
         if (type.IsPointer || type.IsByRef || type.IsByRefLike || type.IsGenericTypeDefinition || type.IsInterface || type.IsAbstract)
+        {
+            return false;
+        }
+
+        // Runtime objects are never data: copying a host, a system or a scene field by value would be wrong.
+        if (typeof(EngineHost).IsAssignableFrom(type) || typeof(HostSystem).IsAssignableFrom(type) || type == typeof(Scene))
         {
             return false;
         }

@@ -44,6 +44,45 @@ public sealed class PromiseRecyclingTests
         GC.KeepAlive(held);
     }
 
+    [Fact]
+    public void CreateValueless_AfterLastHolderDropsIt_ComesBackPendingWithEmptyListsAndNewId()
+    {
+        var (tracker, oldId) = UseAndDropValuelessPromise();
+        CollectUntil(() => tracker.Target is Promise { CurrentState: PromiseState.Pending } && Promise.PooledCount > 0);
+
+        // Other dropped promises share this pool, so draw until the tracked one comes out.
+        Promise? recycled = null;
+        var drawn = new List<Promise>();
+        for (var i = Promise.PooledCount; i > 0 && recycled is null; i--)
+        {
+            var next = Promise.Create();
+            drawn.Add(next);
+            if (ReferenceEquals(next, tracker.Target))
+            {
+                recycled = next;
+            }
+        }
+
+        Assert.NotNull(recycled);
+        Assert.NotEqual(oldId, recycled.Id);
+        Assert.Equal(PromiseState.Pending, recycled.CurrentState);
+        var done = 0;
+        recycled.Done(() => done++);
+        recycled.Resolve();
+        Assert.Equal(1, done);
+        Assert.Equal(drawn.Count, drawn.Select(p => p.Id).Distinct().Count());
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference Tracker, int Id) UseAndDropValuelessPromise()
+    {
+        var promise = Promise.Create();
+        promise.Done(() => throw new InvalidOperationException("stale callback must not survive recycling"));
+        promise.ReportProgress(0.5f);
+        promise.Reject(new FormatException("used"));
+        return (new WeakReference(promise, trackResurrection: true), promise.Id);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static (WeakReference Tracker, int Id) UseAndDropProbePromise()
     {

@@ -115,3 +115,15 @@ public class SelfNesting
 {
     public SelfNesting? next;
 }
+
+public class Painted
+{
+    public Engine.Rendering.Color colour = Engine.Rendering.Color.White;
+}
+
+public class HoldsRuntimeObjects
+{
+    public int kept = 1;
+    public Engine.Hosting.HeadlessHost? host;
+    public Engine.Scenes.Scene? scene;
+}

@@ -171,4 +171,25 @@ public sealed class JsonRecordsTests
     [Fact]
     public void FromJsonOverwrite_Struct_Refused() =>
         Assert.Throws<ArgumentException>(() => JsonRecords.FromJsonOverwrite("{}", new Tint()));
+
+    [Theory]
+    [InlineData("{\"colour\":[1,0.5,0.25,0.75]}")]
+    [InlineData("{\"colour\":{\"r\":1,\"g\":0.5,\"b\":0.25,\"a\":0.75}}")]
+    [InlineData("{\"colour\":{\"R\":1,\"G\":0.5,\"B\":0.25,\"A\":0.75}}")]
+    public void FromJson_EngineColourAsArrayOrFieldNames_Read(string json)
+    {
+        var painted = JsonRecords.FromJson<Painted>(json);
+
+        Assert.Equal(new Engine.Rendering.Color(1f, 0.5f, 0.25f, 0.75f), painted.colour);
+        Assert.Equal(painted.colour, JsonRecords.FromJson<Painted>(JsonRecords.ToJson(painted)).colour);
+    }
+
+    [Fact]
+    public void ToJson_FieldsHoldingHostOrScene_LeftOut()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var record = new HoldsRuntimeObjects { host = host, scene = host.Scenes.ActiveScene };
+
+        Assert.Equal("{\"kept\":1}", JsonRecords.ToJson(record));
+    }
 }
