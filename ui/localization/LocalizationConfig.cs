@@ -27,5 +27,8 @@ public class LocalizationConfig : ModuleConfig
     {
         /// <summary>The language.</summary>
         public LanguageId language = LanguageId.English;
+
+        /// <summary>The picture shown for the language in the language list; empty for none.</summary>
+        public SpriteLink? icon;
     }
 }

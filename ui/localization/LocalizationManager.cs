@@ -130,6 +130,20 @@ public sealed class LocalizationManager : Module, ILocalizationManager
         App.Serializator?.Serialize(new SelectedLanguage { language = CurrentLanguage });
     }
 
+    /// <summary>The icon of the first configured entry for <paramref name="language"/>; null when there is none or it does not load.</summary>
+    public Engine.Rendering.Sprite? GetLanguageIcon(LanguageId language)
+    {
+        foreach (var entry in Config.availableLanguages)
+        {
+            if (entry is not null && entry.language == language)
+            {
+                return entry.icon is { IsEmpty: false } icon ? icon.Value : null;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>
     /// Downloads the published sheet through <paramref name="networkManager"/> with a 2-second time-out; the promise
     /// resolves with the text or rejects with the HTTP module's error (also when no address is configured).

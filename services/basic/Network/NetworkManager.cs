@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Corbel.Core;
+using Engine.Rendering;
 
 namespace Corbel.NetworkManager;
 
@@ -20,6 +21,8 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
 
     // Transport notices arrive on socket threads; their outcomes wait here for the module's next frame step.
     private readonly ConcurrentQueue<Action> completions = new();
+    private const string DOWNLOADS_FOLDER = "downloads";
+
     private readonly HttpClient client = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>
@@ -32,6 +35,21 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
         ArgumentNullException.ThrowIfNull(url);
         var promise = Promise<string>.Create();
         _ = FetchAsync(url, timeoutSeconds, promise, static bytes => bytes.Length == 0 ? null : System.Text.Encoding.UTF8.GetString(bytes), null);
+        return promise;
+    }
+
+    /// <summary>
+    /// Downloads <paramref name="url"/> as a picture with no time-out. The body must be a PNG; it is kept in the
+    /// data folder's "downloads" folder under a name made from its content, from which the texture reads its pixels.
+    /// A body that is no picture rejects with "Empty response".
+    /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="url"/> is null.</exception>
+    public IPromise<Texture> DownloadImage(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var promise = Promise<Texture>.Create();
+        var folder = Path.Combine(GameObject.Host.DataFolder, DOWNLOADS_FOLDER);
+        _ = FetchAsync(url, 0, promise, bytes => DownloadedPicture.Keep(bytes, folder), null);
         return promise;
     }
 

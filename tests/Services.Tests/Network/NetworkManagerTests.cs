@@ -106,6 +106,31 @@ public sealed class NetworkManagerTests : IDisposable
     }
 
     [Fact]
+    public void DownloadImage_Picture_ResolvesWithItsTexture()
+    {
+        var answer = net.DownloadImage(server.Url("/picture"));
+        Engine.Rendering.Texture? texture = null;
+        answer.Done(t => texture = t);
+
+        Assert.True(host.StepUntilSettled(answer, Limit));
+
+        Assert.NotNull(texture);
+        Assert.Equal((1, 1), (texture.Width, texture.Height));
+    }
+
+    [Fact]
+    public void DownloadImage_BodyIsNoPicture_RejectsWithEmptyResponse()
+    {
+        var answer = net.DownloadImage(server.Url("/text"));
+        Exception? failure = null;
+        answer.Catch(e => failure = e);
+
+        Assert.True(host.StepUntilSettled(answer, Limit));
+
+        Assert.Equal(NetworkManager.EMPTY_RESPONSE, failure?.Message);
+    }
+
+    [Fact]
     public void DownloadRaw_Picture_ResolvesWithTheExactBytes()
     {
         var answer = net.DownloadRaw(server.Url("/picture"));

@@ -14,6 +14,9 @@ public sealed class FakeNetwork : INetworkManager
         return answer;
     }
 
+    public IPromise<Engine.Rendering.Texture> DownloadImage(string url) =>
+        Promise<Engine.Rendering.Texture>.Rejected(new NotSupportedException("No pictures here."));
+
     public IPromise<byte[]> DownloadRaw(string url, Action<long>? progressBytes = null) =>
         Promise<byte[]>.Rejected(new NotSupportedException("No raw downloads here."));
 
