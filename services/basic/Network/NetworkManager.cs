@@ -107,17 +107,22 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
                 completions.Enqueue(() => promise.Resolve(value));
             }
         }
-        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        catch (OperationCanceledException)
         {
-            Fail(promise, progress, TIMEOUT_ERROR);
-        }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or NotSupportedException)
-        {
-            Fail(promise, progress, e.Message);
+            // Only the time-out cancels a request; any other cancellation comes from the client being disposed with
+            // the module, whose receivers went with the application.
+            if (timeout.IsCancellationRequested)
+            {
+                Fail(promise, progress, TIMEOUT_ERROR);
+            }
         }
         catch (ObjectDisposedException)
         {
             // The module was destroyed while the request ran; its receivers went with the application.
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or NotSupportedException)
+        {
+            Fail(promise, progress, e.Message);
         }
     }
 
