@@ -126,6 +126,7 @@ public sealed class EventSystem : HostSystem
         data.PressPosition = position;
         data.EligibleForClick = true;
         data.Dragging = false;
+        data.UseDragThreshold = true;
         SetSelectedGameObject(GetEventHandler<ISelectHandler>(hit));
 
         var down = GetEventHandler<IPointerDownHandler>(hit);
@@ -137,10 +138,17 @@ public sealed class EventSystem : HostSystem
 
     private void Move(Vector2 position)
     {
-        if (data.EligibleForClick && Vector2.Distance(position, data.PressPosition) >= DragThreshold)
+        var moved = Vector2.Distance(position, data.PressPosition);
+        if (!data.Dragging && moved > 0 && data.PointerDrag is not null && !data.UseDragThreshold)
+        {
+            data.Dragging = true;
+            Execute<IBeginDragHandler>(data.PointerDrag, static (h, d) => h.OnBeginDrag(d));
+        }
+
+        if (data.EligibleForClick && moved >= DragThreshold)
         {
             data.EligibleForClick = false;
-            if (data.PointerDrag is not null)
+            if (data.PointerDrag is not null && !data.Dragging)
             {
                 data.Dragging = true;
                 Execute<IBeginDragHandler>(data.PointerDrag, static (h, d) => h.OnBeginDrag(d));

@@ -37,6 +37,12 @@ public sealed class PointerEventData
     /// <summary>True once the current press moved beyond the drag threshold with a drag handler under it.</summary>
     public bool Dragging { get; internal set; }
 
+    /// <summary>
+    /// When a pointer-down handler sets this to false, a drag begins with the first movement instead of
+    /// after the drag threshold (sliders follow the pointer at once). Reset to true at every press.
+    /// </summary>
+    public bool UseDragThreshold { get; set; } = true;
+
     /// <summary>True while releasing now would count as a click (no drag has begun).</summary>
     public bool EligibleForClick { get; internal set; }
 }
