@@ -91,7 +91,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
 
         IsDragging = true;
-        pointerStart = eventData.Position;
+        // From the press, not from where the threshold was crossed, so the content stays under the finger.
+        pointerStart = eventData.PressPosition;
         contentStart = Content.AnchoredPosition;
         velocity = Vector2.Zero;
     }
