@@ -158,6 +158,16 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>The laid-out characters and sprites, up to date.</summary>
+    internal IReadOnlyList<PlacedGlyph> PlacedGlyphs
+    {
+        get
+        {
+            EnsureLaidOut();
+            return layout.Glyphs;
+        }
+    }
+
     private FontLibrary Fonts => fonts ??= CanvasSystem.For(GameObject.Host).Fonts;
 
     /// <summary>
