@@ -9,7 +9,8 @@ internal sealed class TextLayout
 {
     private readonly List<PlacedGlyph> glyphs = [];
 
-    public IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
+    // A list, not an interface: enumerating it each frame must not box an enumerator.
+    public List<PlacedGlyph> Glyphs => glyphs;
 
     /// <summary>Height of all lines before truncation.</summary>
     public float TotalHeight { get; private set; }
