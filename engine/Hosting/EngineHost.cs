@@ -199,9 +199,17 @@ public abstract class EngineHost : IDisposable
             Guard(system, static (s, _) => s.LateFrame(), 0f);
         }
 
-        foreach (var system in systems)
+        BeginDrawPhase();
+        try
         {
-            Guard(system, static (s, _) => s.Draw(), 0f);
+            foreach (var system in systems)
+            {
+                Guard(system, static (s, _) => s.Draw(), 0f);
+            }
+        }
+        finally
+        {
+            EndDrawPhase();
         }
 
         Routines.RunEndOfFramePhase();
@@ -223,6 +231,10 @@ public abstract class EngineHost : IDisposable
 
         paused = isPaused;
         Lifecycle.Broadcast(c => c.OnApplicationPause(isPaused));
+        foreach (var system in systems)
+        {
+            Guard(system, isPaused ? static (s, _) => s.ApplicationPaused(true) : static (s, _) => s.ApplicationPaused(false), 0f);
+        }
     }
 
     /// <summary>Tells every live component that the application lost or regained the focus.</summary>
@@ -247,6 +259,10 @@ public abstract class EngineHost : IDisposable
 
         QuitRequested = true;
         Lifecycle.Broadcast(static c => c.OnApplicationQuit());
+        foreach (var system in systems)
+        {
+            Guard(system, static (s, _) => s.ApplicationQuitting(), 0f);
+        }
     }
 
     public void Dispose()
@@ -289,6 +305,16 @@ public abstract class EngineHost : IDisposable
         {
             current = null;
         }
+    }
+
+    /// <summary>Called before the systems' Draw phase; a windowed host opens its frame for drawing here.</summary>
+    protected virtual void BeginDrawPhase()
+    {
+    }
+
+    /// <summary>Called after the systems' Draw phase, even when one failed; a windowed host presents the frame here.</summary>
+    protected virtual void EndDrawPhase()
+    {
     }
 
     /// <summary>Real seconds since the host started; the headless host replaces this with its stepped clock.</summary>

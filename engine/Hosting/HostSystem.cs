@@ -42,6 +42,16 @@ public abstract class HostSystem : IDisposable
     {
     }
 
+    /// <summary>After the components heard that the application was paused (true) or resumed (false).</summary>
+    protected internal virtual void ApplicationPaused(bool paused)
+    {
+    }
+
+    /// <summary>After the components heard that the application is quitting.</summary>
+    protected internal virtual void ApplicationQuitting()
+    {
+    }
+
     public void Dispose()
     {
         Dispose(true);

@@ -3,7 +3,7 @@ using Engine.Hosting;
 namespace Engine.Objects;
 
 /// <summary>Destruction and whole-scene queries over the current host's objects.</summary>
-public static class Objects
+public static partial class Objects
 {
     /// <summary>Destroys an object and everything below it at the end of this frame.</summary>
     public static void Destroy(GameObject? gameObject)

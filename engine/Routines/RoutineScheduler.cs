@@ -17,7 +17,23 @@ internal sealed class RoutineScheduler(Clock clock)
     private int walking;
     private bool hasFinished;
 
-    public int Count => routines.Count;
+    /// <summary>Routines still running (finished ones may wait in the list until the next pass).</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in routines)
+            {
+                if (r.IsRunning)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
 
     public Routine Start(Component owner, IEnumerator body)
     {

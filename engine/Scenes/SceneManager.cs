@@ -23,6 +23,7 @@ public sealed class SceneManager
         this.reader = reader;
         this.lifecycle = lifecycle;
         PersistentScene = new Scene("Persistent", -1, null) { IsLoaded = true };
+        PrototypeScene = new Scene("Prototypes", -1, null) { IsLoaded = true };
         active = CreatePlaceholder();
     }
 
@@ -37,6 +38,12 @@ public sealed class SceneManager
 
     /// <summary>Objects marked persistent live here; it is never unloaded.</summary>
     public Scene PersistentScene { get; }
+
+    /// <summary>
+    /// Holds template prototypes: built hierarchies kept inactive for reading and copying. It is
+    /// never searched, never active and never unloaded before shutdown.
+    /// </summary>
+    internal Scene PrototypeScene { get; }
 
     /// <summary>The scene new objects are created in.</summary>
     public Scene ActiveScene => active;
@@ -209,6 +216,7 @@ public sealed class SceneManager
         }
 
         DestroyRoots(PersistentScene);
+        DestroyRoots(PrototypeScene);
     }
 
     private void Activate(SceneOperation op, bool single)

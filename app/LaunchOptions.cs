@@ -1,0 +1,74 @@
+namespace App;
+
+/// <summary>The command line of the game.</summary>
+internal sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to write a screenshot of the last frame, if anywhere.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        usage: Motorway [--headless] [--frames N] [--screenshot FILE]
+          --headless         run without a window on a stepped clock (needs --frames)
+          --frames N         run N frames, then exit
+          --screenshot FILE  write a PNG of the last frame to FILE (windowed; default 60 frames)
+        """;
+
+    /// <summary>Parses the arguments; a bad command line gives an error text instead.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--frames" when i + 1 < args.Count && int.TryParse(args[i + 1], out var frames) && frames > 0:
+                    options = options with { Frames = frames };
+                    i++;
+                    break;
+                case "--frames":
+                    error = "--frames needs a whole number of frames above 0";
+                    return options;
+                case "--screenshot" when i + 1 < args.Count:
+                    options = options with { ScreenshotPath = args[i + 1] };
+                    i++;
+                    break;
+                case "--screenshot":
+                    error = "--screenshot needs a file name";
+                    return options;
+                case "-h" or "--help":
+                    options = options with { ShowHelp = true };
+                    break;
+                default:
+                    error = $"unknown argument '{args[i]}'";
+                    return options;
+            }
+        }
+
+        if (options.Headless && options.Frames is null)
+        {
+            error = "--headless needs --frames N (a headless run has no window to close)";
+        }
+        else if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; drop --headless";
+        }
+
+        if (options.ScreenshotPath is not null && options.Frames is null)
+        {
+            options = options with { Frames = 60 };
+        }
+
+        return options;
+    }
+}

@@ -1,0 +1,8 @@
+using Engine.Objects;
+
+namespace Corbel.Core;
+
+/// <summary>A link to a template object.</summary>
+public class TemplateObjectLink : LinkTo<GameObject>
+{
+}

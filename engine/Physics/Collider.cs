@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Physics.Internal;
+using Jitter2.Collision.Shapes;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A collision volume on an object. It belongs to the nearest live <see cref="Rigidbody"/> on its
+/// object or an ancestor; without one it is static (it may still be moved by code, and follows
+/// its transform from the next step). The object's tag and layer are those of the collider.
+/// A trigger reports overlaps (see <see cref="ITriggerHandler"/>) and pushes nothing.
+/// Size changes take effect at once; a change of the object's scale needs the collider to be re-enabled.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool isTrigger;
+    private Vector3 center;
+
+    /// <summary>True for a volume that reports overlaps instead of colliding.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                Rebuild();
+            }
+        }
+    }
+
+    /// <summary>Centre of the volume in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center != value)
+            {
+                center = value;
+                Rebuild();
+            }
+        }
+    }
+
+    /// <summary>The rigid body that carries this collider, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody { get; internal set; }
+
+    /// <summary>Axis-aligned world bounds of the volume; a zero box at the object while the collider is not live.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Shapes.Count == 0)
+            {
+                var p = Transform.Position;
+                return new Bounds(p, p);
+            }
+
+            var box = Shapes[0].WorldBoundingBox;
+            for (var i = 1; i < Shapes.Count; i++)
+            {
+                var other = Shapes[i].WorldBoundingBox;
+                box = Jitter2.LinearMath.JBoundingBox.CreateMerged(box, other);
+            }
+
+            return new Bounds(box.Min, box.Max);
+        }
+    }
+
+    internal int Id { get; set; }
+
+    internal PhysicsWorld? World { get; set; }
+
+    /// <summary>The Jitter body the shapes are on: the rigid body's or the collider's own static one.</summary>
+    internal JRigidBody? Body { get; set; }
+
+    /// <summary>The static body made for this collider when no rigid body carries it.</summary>
+    internal JRigidBody? OwnBody { get; set; }
+
+    internal List<RigidBodyShape> Shapes { get; } = [];
+
+    /// <summary>The transform pose last given to <see cref="OwnBody"/>, to see when code moved a static collider.</summary>
+    internal Vector3 SyncedPosition { get; set; }
+
+    internal Quaternion SyncedRotation { get; set; }
+
+    /// <summary>Centre of the volume in the rigid body's frame (relative to the object's position), when on a rigid body.</summary>
+    internal Vector3 OffsetInBody { get; set; }
+
+    /// <summary>Volume of the shapes, the weight of this collider in the automatic centre of mass.</summary>
+    internal float Volume { get; set; }
+
+    /// <summary>Static-only volumes (meshes) never ride on a rigid body.</summary>
+    internal virtual bool AlwaysStatic => false;
+
+    /// <summary>Creates the Jitter shapes of this volume, placed by <paramref name="rotation"/> and <paramref name="translation"/> in the body's frame.</summary>
+    internal virtual void BuildShapes(List<RigidBodyShape> into, Vector3 absoluteScale, Vector3 translation, Quaternion rotation)
+    {
+        var primitive = CreatePrimitive(absoluteScale);
+        var matrix = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation);
+        into.Add(new ColliderShape(this, primitive, translation, matrix));
+    }
+
+    /// <summary>The convex primitive, centred at the origin, in the collider's own axes with scale applied.</summary>
+    internal abstract RigidBodyShape CreatePrimitive(Vector3 absoluteScale);
+
+    protected internal override void OnEnabled() => PhysicsWorld.Of(GameObject.Host).AddCollider(this);
+
+    protected internal override void OnDisabled() => World?.RemoveCollider(this);
+
+    /// <summary>Rebuilds the shapes after a change of size or kind; nothing while the collider is not live.</summary>
+    protected void Rebuild()
+    {
+        if (World is not null && Body is not null)
+        {
+            World.RebuildCollider(this);
+        }
+    }
+
+    internal static float Positive(float value, string what)
+    {
+        if (!(value > 0f) || !float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(what, value, $"{what} must be a positive finite number.");
+        }
+
+        return value;
+    }
+}

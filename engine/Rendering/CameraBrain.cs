@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine.Objects;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Drives the <see cref="Camera"/> on its object from the virtual cameras: each frame, after the
+/// late callbacks, it puts the camera at the pose of the live shot with the highest priority.
+/// When the live shot changes it blends from the pose shown at that moment to the new shot over
+/// <see cref="BlendTime"/> real seconds (smoothed at both ends); 0 cuts.
+/// </summary>
+public sealed class CameraBrain : Component
+{
+    private float blendTime = 2f;
+    private VirtualCamera? active;
+    private Vector3 blendFromPosition;
+    private Quaternion blendFromRotation = Quaternion.Identity;
+    private float blendFromFov;
+    private float blendElapsed;
+    private bool blending;
+
+    /// <summary>Seconds a change of shot takes; 0 or more.</summary>
+    public float BlendTime
+    {
+        get => blendTime;
+        set => blendTime = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The blend time must be 0 or more seconds.");
+    }
+
+    /// <summary>The shot shown (or blended into) now; null when no virtual camera is live.</summary>
+    public VirtualCamera? ActiveVirtualCamera => active;
+
+    public bool IsBlending => blending;
+
+    /// <summary>Progress of the current blend from 0 to 1; 1 when not blending.</summary>
+    public float BlendProgress => blending ? Math.Clamp(blendElapsed / blendTime, 0f, 1f) : 1f;
+
+    internal void UpdateBrain(float deltaTime)
+    {
+        var live = ChooseLive();
+        if (live != active)
+        {
+            if (active is not null)
+            {
+                active.IsLiveCamera = false;
+            }
+
+            var hadShot = active is not null;
+            active = live;
+            if (live is null)
+            {
+                blending = false;
+                return;
+            }
+
+            live.IsLiveCamera = true;
+            blending = hadShot && blendTime > 0f;
+            blendElapsed = 0f;
+            blendFromPosition = Transform.Position;
+            blendFromRotation = Transform.Rotation;
+            blendFromFov = GetComponent<Camera>()?.FieldOfView ?? live.FieldOfView;
+        }
+        else if (blending)
+        {
+            blendElapsed += deltaTime;
+        }
+
+        if (live is null)
+        {
+            return;
+        }
+
+        live.UpdatePose();
+        var position = live.Transform.Position;
+        var rotation = live.Transform.Rotation;
+        var fov = live.FieldOfView;
+        if (blending)
+        {
+            var t = blendElapsed / blendTime;
+            if (t >= 1f)
+            {
+                blending = false;
+            }
+            else
+            {
+                var s = t * t * (3f - (2f * t));
+                position = Vector3.Lerp(blendFromPosition, position, s);
+                rotation = Quaternion.Slerp(blendFromRotation, rotation, s);
+                fov = blendFromFov + ((fov - blendFromFov) * s);
+            }
+        }
+
+        Transform.SetPositionAndRotation(position, rotation);
+        if (GetComponent<Camera>() is { } camera)
+        {
+            camera.FieldOfView = fov;
+        }
+    }
+
+    protected internal override void OnEnabled() => RenderSystem.Of(GameObject.Host).Register(this);
+
+    protected internal override void OnDisabled()
+    {
+        if (active is not null)
+        {
+            active.IsLiveCamera = false;
+            active = null;
+        }
+
+        blending = false;
+        RenderSystem.Of(GameObject.Host).Unregister(this);
+    }
+
+    private VirtualCamera? ChooseLive()
+    {
+        VirtualCamera? best = null;
+        var cameras = RenderSystem.Of(GameObject.Host).VirtualCameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var candidate = cameras[i];
+            if (best is null || candidate.Priority > best.Priority
+                || (candidate.Priority == best.Priority && candidate.ActivationOrder > best.ActivationOrder))
+            {
+                best = candidate;
+            }
+        }
+
+        return best;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Engine.Rendering;
+
+/// <summary>What a camera does to its target before drawing.</summary>
+public enum CameraClear
+{
+    /// <summary>Fill with the camera's clear colour and reset depth.</summary>
+    Color,
+
+    /// <summary>Keep the picture of cameras drawn before, reset depth only.</summary>
+    DepthOnly,
+}

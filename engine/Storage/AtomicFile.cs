@@ -1,0 +1,68 @@
+using System.Text;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// Replaces a file in one step: the content goes to a temporary file beside it, is flushed to the
+/// disk, and only then renamed over the target. A crash or an exception half-way leaves the old
+/// file as it was (and at worst a stray temporary file, which <see cref="Write"/> overwrites).
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>The suffix of the temporary file written next to the target.</summary>
+    public const string TemporarySuffix = ".tmp";
+
+    /// <summary>Writes the file through <paramref name="writeContent"/>, then renames it over <paramref name="path"/>.</summary>
+    /// <exception cref="IOException">The file could not be written or renamed; the old file is untouched.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder is not writable; the old file is untouched.</exception>
+    public static void Write(string path, Action<Stream> writeContent)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(writeContent);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var temporary = path + TemporarySuffix;
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                writeContent(stream);
+                // Without this the rename could reach the disk before the data does.
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Writes <paramref name="text"/> as UTF-8 (no byte-order mark), replacing the file in one step.</summary>
+    public static void WriteAllText(string path, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text);
+        Write(path, stream => stream.Write(bytes));
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

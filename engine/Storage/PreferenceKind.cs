@@ -1,0 +1,9 @@
+namespace Engine.Storage;
+
+/// <summary>The type a preference was stored with.</summary>
+public enum PreferenceKind
+{
+    Int,
+    Float,
+    String,
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Objects;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering.Behavior;
+
+public sealed class CameraTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { RunStartupHooks = false });
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData(2f, 0f, 10f, true, false)]
+    [InlineData(-2f, 0f, 10f, false, false)]
+    [InlineData(0f, 2f, 10f, false, true)]
+    public void WorldToScreenPoint_LeftHandedFrame_RightIsRightAndUpIsUp(float x, float y, float z, bool rightHalf, bool topHalf)
+    {
+        var camera = new GameObject("cam").AddComponent<Camera>();
+        var p = camera.WorldToScreenPoint(new Vector3(x, y, z));
+        Assert.Equal(rightHalf, p.X > 640.5f);
+        Assert.Equal(topHalf, p.Y < 359.5f);
+        Assert.Equal(z, p.Z, 3);
+    }
+
+    [Fact]
+    public void Visibility_RendererLeavesView_TellsItsObjectOnce()
+    {
+        new GameObject("cam").AddComponent<Camera>();
+        var box = new GameObject("box");
+        box.Transform.Position = new Vector3(0, 0, 10);
+        var renderer = box.AddComponent<MeshRenderer>();
+        var listener = box.AddComponent<VisibilityListener>();
+        host.Step();
+        Assert.True(renderer.IsVisible);
+        box.Transform.Position = new Vector3(0, 0, -10);
+        host.Step();
+        host.Step();
+        Assert.False(renderer.IsVisible);
+        Assert.Equal(["visible", "invisible"], listener.Events);
+    }
+
+    [Fact]
+    public void Brain_LiveCameraChanges_BlendsOverBlendTimeThenFollows()
+    {
+        var target = new GameObject("hip").Transform;
+        var menu = new GameObject("menu").AddComponent<VirtualCamera>();
+        menu.Transform.Position = new Vector3(0, 10, 0);
+        var play = new GameObject("play").AddComponent<VirtualCamera>();
+        play.Follow = target;
+        play.FollowOffset = new Vector3(0, 2, -5);
+        play.LookAt = target;
+        play.GameObject.SetActive(false);
+
+        var brain = new GameObject("main").AddComponent<CameraBrain>();
+        brain.GameObject.AddComponent<Camera>();
+        brain.BlendTime = 1f;
+        host.Step();
+        Assert.Same(menu, brain.ActiveVirtualCamera);
+        Assert.Equal(new Vector3(0, 10, 0), brain.Transform.Position);
+
+        menu.GameObject.SetActive(false);
+        play.GameObject.SetActive(true);
+        host.StepSeconds(0.5f);
+        Assert.True(brain.IsBlending);
+        var halfway = brain.Transform.Position;
+        Assert.InRange(halfway.Y, 3f, 9f);
+
+        host.StepSeconds(0.6f);
+        Assert.False(brain.IsBlending);
+        Assert.True(play.IsLiveCamera);
+        Assert.False(menu.IsLiveCamera);
+        target.Position = new Vector3(3, 0, 0);
+        host.Step();
+        Assert.Equal(new Vector3(3, 2, -5), brain.Transform.Position);
+        Assert.True(Vector3.Dot(brain.Transform.Forward, Vector3.Normalize(new Vector3(0, -2, 5))) > 0.999f);
+    }
+
+    [Fact]
+    public void Brain_EqualPriority_LatestActivatedWins()
+    {
+        var a = new GameObject("a").AddComponent<VirtualCamera>();
+        var b = new GameObject("b").AddComponent<VirtualCamera>();
+        var brain = new GameObject("main").AddComponent<CameraBrain>();
+        host.Step();
+        Assert.Same(b, brain.ActiveVirtualCamera);
+        a.GameObject.SetActive(false);
+        a.GameObject.SetActive(true);
+        host.Step();
+        Assert.Same(a, brain.ActiveVirtualCamera);
+    }
+
+    [Fact]
+    public void Material_InstancedThroughRenderer_LeavesSharedUntouched()
+    {
+        var shared = new Material("paint");
+        var r1 = new GameObject("a").AddComponent<MeshRenderer>();
+        var r2 = new GameObject("b").AddComponent<MeshRenderer>();
+        r1.SharedMaterial = shared;
+        r2.SharedMaterial = shared;
+        r1.Material.SetFloat("_IsBlink", 1f);
+        Assert.Equal(1f, r1.Material.GetFloat(ShaderProperty.PropertyToId("_IsBlink")));
+        Assert.Equal(0f, shared.GetFloat("_IsBlink"));
+        Assert.Same(shared, r2.SharedMaterial);
+        Assert.Same(r1.Material, r1.Material);
+    }
+
+    private sealed class VisibilityListener : Component, IVisibilityEvents
+    {
+        public List<string> Events { get; } = [];
+
+        public void OnBecameVisible() => Events.Add("visible");
+
+        public void OnBecameInvisible() => Events.Add("invisible");
+    }
+}

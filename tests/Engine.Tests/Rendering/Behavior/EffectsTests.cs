@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Objects;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering.Behavior;
+
+public sealed class EffectsTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { RunStartupHooks = false });
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Trail_MovingObject_KeepsPointsInWorldAndDropsThemAfterTime()
+    {
+        var trail = new GameObject("mark").AddComponent<TrailRenderer>();
+        trail.Time = 0.5f;
+        trail.MinVertexDistance = 0.5f;
+        for (var i = 0; i < 10; i++)
+        {
+            trail.Transform.Position = new Vector3(0, 0, i);
+            host.Step(0.05f);
+        }
+
+        Assert.Equal(10, trail.PositionCount);
+        Assert.Equal(new Vector3(0, 0, 0), trail.GetPosition(0));
+
+        trail.Emitting = false;
+        host.Step(0.3f);
+        Assert.InRange(trail.PositionCount, 1, 9);
+        host.Step(0.3f);
+        Assert.Equal(0, trail.PositionCount);
+    }
+
+    [Fact]
+    public void Trail_SmallMovesAndClear_AddNoPointsAndEmpty()
+    {
+        var trail = new GameObject("mark").AddComponent<TrailRenderer>();
+        trail.MinVertexDistance = 1f;
+        host.Step();
+        trail.Transform.Position = new Vector3(0.2f, 0, 0);
+        host.Step();
+        Assert.Equal(1, trail.PositionCount);
+        trail.Clear();
+        Assert.Equal(0, trail.PositionCount);
+    }
+
+    [Fact]
+    public void Trail_DetachedFromMovingParent_StaysWhereDrawn()
+    {
+        var bike = new GameObject("bike");
+        var mark = new GameObject("mark");
+        mark.Transform.SetParent(bike.Transform);
+        var trail = mark.AddComponent<TrailRenderer>();
+        for (var i = 0; i < 5; i++)
+        {
+            bike.Transform.Position = new Vector3(i, 0, 0);
+            host.Step();
+        }
+
+        mark.Transform.SetParent(null);
+        trail.Emitting = false;
+        bike.Transform.Position = new Vector3(50, 0, 0);
+        host.Step();
+        Assert.Equal(new Vector3(4, 0, 0), trail.GetPosition(trail.PositionCount - 1));
+    }
+
+    [Fact]
+    public void Particles_NonLooping_EmitForDurationThenStopPlaying()
+    {
+        var effect = new GameObject("fx").AddComponent<ParticleEffect>();
+        effect.SetSeed(1);
+        effect.Loop = false;
+        effect.Duration = 1f;
+        effect.EmissionRate = 20f;
+        effect.Lifetime = 0.5f;
+        effect.Play();
+        host.StepSeconds(1f, 0.05f);
+        Assert.True(effect.IsPlaying);
+        Assert.InRange(effect.ParticleCount, 8, 11);
+        Assert.False(effect.IsEmitting);
+        host.StepSeconds(0.6f, 0.05f);
+        Assert.Equal(0, effect.ParticleCount);
+        Assert.False(effect.IsPlaying);
+    }
+
+    [Fact]
+    public void Particles_Looping_PlaysUntilStoppedAndParticlesOutliveStop()
+    {
+        var effect = new GameObject("fx").AddComponent<ParticleEffect>();
+        effect.Duration = 0.5f;
+        effect.Speed = 2f;
+        effect.Play();
+        host.StepSeconds(2f);
+        Assert.True(effect.IsPlaying);
+        Assert.True(effect.ParticleCount > 0);
+        Assert.True(effect.GetParticlePosition(0).Z > 0f, "particles leave along forward (+z)");
+        effect.Stop();
+        Assert.False(effect.IsPlaying);
+        Assert.True(effect.IsAlive);
+        host.StepSeconds(1.1f);
+        Assert.False(effect.IsAlive);
+    }
+
+    [Fact]
+    public void Particles_ClearAndPlayWhilePlaying_RestartsWithNoParticles()
+    {
+        var effect = new GameObject("fx").AddComponent<ParticleEffect>();
+        effect.Play();
+        host.StepSeconds(0.5f);
+        effect.Clear();
+        Assert.Equal(0, effect.ParticleCount);
+        effect.Play();
+        Assert.True(effect.IsPlaying);
+    }
+
+    [Fact]
+    public void Particles_PausedTime_DoNotAdvance()
+    {
+        var effect = new GameObject("fx").AddComponent<ParticleEffect>();
+        effect.Play();
+        host.Time.TimeScale = 0f;
+        host.StepSeconds(1f);
+        Assert.Equal(0, effect.ParticleCount);
+    }
+}

@@ -1,0 +1,85 @@
+using Engine.Hosting;
+using Engine.Objects;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering.Windowed;
+
+public sealed class WindowedHostTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "windowed-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void RunCapture_BackgroundColour_WritesScreenshotToChosenFolder()
+    {
+        var path = Path.Combine(folder, "nested", "shot.png");
+        using (var host = NewHost())
+        {
+            host.BackgroundColor = Color.FromBytes(10, 200, 30);
+            host.Start();
+            host.Run(new CaptureRequest(path, 3));
+            Assert.Equal(3, host.FramesRun);
+        }
+
+        using var image = new ScreenshotImage(path);
+        Assert.Equal((320, 200), (image.Width, image.Height));
+        Assert.Equal((10, 200, 30), image.Pixel(160, 100));
+    }
+
+    [DisplayFact]
+    public void Run_QuitRequestedDuringFrame_StopsAfterThatFrame()
+    {
+        using var host = NewHost();
+        host.Start();
+        var go = new GameObject("quitter");
+        go.AddComponent<QuitOnThirdFrame>();
+        host.Run(100);
+        Assert.Equal(3, host.FramesRun);
+    }
+
+    [DisplayFact]
+    public void Constructor_SecondWindow_Throws()
+    {
+        using var host = NewHost();
+        var e = Assert.Throws<InvalidOperationException>(() => new WindowedHost(new WindowOptions { Width = 64, Height = 64 }, new HostOptions { DataFolder = folder, RunStartupHooks = false }));
+        Assert.Contains("already open", e.Message, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void Run_EscapePressed_DoesNotCloseWindow()
+    {
+        using var host = NewHost();
+        host.Start();
+        host.Run(2);
+        Assert.False(host.QuitRequested);
+    }
+
+    private WindowedHost NewHost()
+    {
+        var host = new WindowedHost(
+            new WindowOptions { Width = 320, Height = 200, Title = "test", Resizable = false },
+            new HostOptions { DataFolder = folder, RunStartupHooks = false });
+        host.Time.TargetFrameRate = 0;
+        return host;
+    }
+
+    private sealed class QuitOnThirdFrame : Component
+    {
+        private int frames;
+
+        protected internal override void OnFrame()
+        {
+            if (++frames == 3)
+            {
+                EngineHost.Current.RequestQuit();
+            }
+        }
+    }
+}

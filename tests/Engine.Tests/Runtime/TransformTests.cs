@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Objects;
+
+namespace Engine.Tests.Runtime;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { RunStartupHooks = false });
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]    // yaw right: ahead turns to +x
+    [InlineData(0f, 270f, 0f, -1f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]   // pitch down: ahead turns to -y
+    [InlineData(0f, 0f, 90f, 0f, 0f, 1f)]    // roll leaves ahead alone
+    public void Forward_FollowsEulerAngles(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var t = new GameObject("t").Transform;
+        t.LocalEulerAngles = new Vector3(x, y, z);
+
+        AssertClose(new Vector3(fx, fy, fz), t.Forward);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(350f, 5f, 180f)]
+    [InlineData(0f, 359f, 1f)]
+    [InlineData(45f, 300f, 270f)]
+    public void EulerAngles_RoundTrip_InZeroTo360(float x, float y, float z)
+    {
+        var t = new GameObject("t").Transform;
+        t.LocalEulerAngles = new Vector3(x, y, z);
+        var back = t.LocalEulerAngles;
+
+        AssertClose(new Vector3(x, y, z), back, 1e-2f);
+        Assert.All(new[] { back.X, back.Y, back.Z }, a => Assert.InRange(a, 0f, 359.9999f));
+    }
+
+    [Fact]
+    public void EulerAngles_AreAppliedZThenXThenY()
+    {
+        var q = EulerAngles.ToQuaternion(new Vector3(30, 60, 90));
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        var v = new Vector3(1, 2, 3);
+
+        AssertClose(Vector3.Transform(v, expected), Vector3.Transform(v, q));
+    }
+
+    [Fact]
+    public void SetParent_KeepingWorldPose_LeavesWorldPositionRotationAndScale()
+    {
+        var parent = new GameObject("p").Transform;
+        parent.Position = new Vector3(10, 0, 5);
+        parent.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c").Transform;
+        child.Position = new Vector3(1, 2, 3);
+        child.LocalEulerAngles = new Vector3(0, 45, 0);
+
+        child.SetParent(parent);
+
+        AssertClose(new Vector3(1, 2, 3), child.Position);
+        AssertClose(new Vector3(0, 45, 0), child.EulerAnglesWorld, 1e-2f);
+        AssertClose(Vector3.One, child.LossyScale);
+        Assert.Same(parent, child.Parent);
+        Assert.DoesNotContain(child.GameObject, host.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
+    public void SetParent_WithoutKeepingPose_KeepsLocalValues()
+    {
+        var parent = new GameObject("p").Transform;
+        parent.Position = new Vector3(0, 0, 10);
+        var child = new GameObject("c").Transform;
+        child.LocalPosition = new Vector3(1, 0, 0);
+
+        child.SetParent(parent, keepWorldPose: false);
+
+        AssertClose(new Vector3(1, 0, 10), child.Position);
+    }
+
+    [Fact]
+    public void SetParent_UnderOwnDescendant_Throws()
+    {
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        b.SetParent(a);
+
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void DirectionAndPointConversions_AreInverse()
+    {
+        var t = new GameObject("t").Transform;
+        t.Position = new Vector3(3, 4, 5);
+        t.LocalEulerAngles = new Vector3(10, 70, 20);
+        t.LocalScale = new Vector3(1, 2, 3);
+        var p = new Vector3(0.5f, -2, 7);
+
+        AssertClose(p, t.InverseTransformPoint(t.TransformPoint(p)), 1e-3f);
+        AssertClose(p, t.InverseTransformDirection(t.TransformDirection(p)), 1e-3f);
+        AssertClose(t.Right, t.TransformDirection(Vector3.UnitX));
+    }
+
+    [Fact]
+    public void Find_AndSiblingOrder()
+    {
+        var root = new GameObject("root").Transform;
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        var deep = new GameObject("deep").Transform;
+        a.SetParent(root);
+        b.SetParent(root);
+        deep.SetParent(b);
+
+        Assert.Same(deep, root.Find("b/deep"));
+        Assert.Null(root.Find("a/deep"));
+        Assert.Equal(1, b.GetSiblingIndex());
+        b.SetAsFirstSibling();
+        Assert.Same(b, root.GetChild(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => root.GetChild(2));
+    }
+
+    [Fact]
+    public void LookRotation_PointsForwardWithUpUp()
+    {
+        var q = Transform.LookRotation(new Vector3(1, 0, 1), Vector3.UnitY);
+
+        AssertClose(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vector3.UnitZ, q));
+        AssertClose(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, q));
+        AssertClose(new Vector3(0, 45, 0), EulerAngles.FromQuaternion(q), 1e-2f);
+    }
+
+    [Fact]
+    public void GetComponentInChildren_SkipsInactiveUnlessAsked()
+    {
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        var probe = child.AddComponent<Probe>();
+        child.SetActive(false);
+
+        Assert.Null(root.GetComponentInChildren<Probe>());
+        Assert.Same(probe, root.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.Same(probe, child.GetComponentInParent<Probe>());
+        Assert.Single(root.GetComponentsInChildren<Probe>(includeInactive: true));
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
+    {
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+    }
+
+    private sealed class Probe : Component
+    {
+    }
+}
