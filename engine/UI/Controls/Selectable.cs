@@ -1,4 +1,5 @@
 using Engine.Objects;
+using Engine.Rendering;
 
 namespace Engine.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Objects;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -109,7 +110,7 @@ public sealed class CanvasSystem : HostSystem
         if (painter is null && !Host.IsHeadless && !painterTried)
         {
             painterTried = true;
-            painter = Painter = new RaylibCanvasPainter(Fonts);
+            painter = Painter = new RaylibCanvasPainter(Fonts, RenderSystem.Of(Host));
         }
 
         if (painter is null)

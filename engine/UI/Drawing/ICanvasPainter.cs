@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -18,14 +19,14 @@ public interface ICanvasPainter
     void FillRect(Rect rect, Color color);
 
     /// <summary>Draws the part <paramref name="source"/> of a texture (texture pixels, origin top-left) into <paramref name="rect"/>.</summary>
-    void DrawTexture(ICanvasTexture texture, Rect source, Rect rect, Color color);
+    void DrawTexture(Texture texture, Rect source, Rect rect, Color color);
 
     /// <summary>
     /// Draws a pie of <paramref name="rect"/>: <paramref name="amount"/> (0..1) of a full turn starting at
     /// <paramref name="startDegrees"/> (0 = up, growing clockwise) and sweeping clockwise or not. Without a
     /// texture the pie is filled with the colour.
     /// </summary>
-    void DrawRadial(ICanvasTexture? texture, Rect source, Rect rect, Color color, float amount, float startDegrees, bool clockwise);
+    void DrawRadial(Texture? texture, Rect source, Rect rect, Color color, float amount, float startDegrees, bool clockwise);
 
     /// <summary>Draws one character whose line box has its top-left corner at <paramref name="lineTopLeft"/>.</summary>
     void DrawGlyph(int codepoint, bool bold, float pixelSize, Vector2 lineTopLeft, Color color);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 using Raylib_cs;
+using Color = Engine.Rendering.Color;
 
 namespace Engine.UI;
 
@@ -19,12 +21,16 @@ public sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
     private readonly Font bold;
     private readonly bool ownsRegular;
     private readonly bool ownsBold;
+    private readonly RenderSystem renderer;
     private float screenHeight;
     private bool clipping;
 
-    public RaylibCanvasPainter(FontLibrary fonts)
+    /// <param name="fonts">The faces to load into atlases.</param>
+    /// <param name="renderer">Uploads textures and owns render targets; the painter draws what it hands out.</param>
+    public RaylibCanvasPainter(FontLibrary fonts, RenderSystem renderer)
     {
         ArgumentNullException.ThrowIfNull(fonts);
+        this.renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
         (regular, ownsRegular) = LoadFont(fonts.RegularPath, fonts.Regular);
         (bold, ownsBold) = LoadFont(fonts.BoldPath, fonts.Bold);
     }
@@ -70,9 +76,9 @@ public sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
 
     public void FillRect(Rect rect, Color color) => Raylib.DrawRectangleRec(ToScreen(rect), ToRaylib(color));
 
-    public void DrawTexture(ICanvasTexture texture, Rect source, Rect rect, Color color)
+    public void DrawTexture(Texture texture, Rect source, Rect rect, Color color)
     {
-        if (!texture.TryGetGpuTexture(out var gpu))
+        if (!renderer.TryGetNativeTexture(texture, out var gpu))
         {
             FillRect(rect, color);
             return;
@@ -87,14 +93,10 @@ public sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
         Raylib.DrawTexturePro(gpu, src, ToScreen(rect), Vector2.Zero, 0, ToRaylib(color));
     }
 
-    public void DrawRadial(ICanvasTexture? texture, Rect source, Rect rect, Color color, float amount, float startDegrees, bool clockwise)
+    public void DrawRadial(Texture? texture, Rect source, Rect rect, Color color, float amount, float startDegrees, bool clockwise)
     {
-        var hasTexture = texture is not null && texture.TryGetGpuTexture(out _);
         var gpu = default(Texture2D);
-        if (hasTexture)
-        {
-            texture!.TryGetGpuTexture(out gpu);
-        }
+        var hasTexture = texture is not null && renderer.TryGetNativeTexture(texture, out gpu);
 
         // The pie is a fan about the centre; culling is off because the winding follows the sweep direction.
         Rlgl.DrawRenderBatchActive();
@@ -171,7 +173,7 @@ public sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
         return rect.Center + (direction * MathF.Min(tx, ty));
     }
 
-    private void Vertex(Vector2 point, Rect rect, Rect source, ICanvasTexture? texture, bool hasTexture)
+    private void Vertex(Vector2 point, Rect rect, Rect source, Texture? texture, bool hasTexture)
     {
         if (hasTexture)
         {

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -38,13 +40,13 @@ public sealed class Image : Graphic, ILayoutElement
 
     public float MinWidth => 0;
 
-    public float PreferredWidth => Sprite?.Region.Width ?? 0;
+    public float PreferredWidth => Sprite?.Width ?? 0;
 
     public float FlexibleWidth => 0;
 
     public float MinHeight => 0;
 
-    public float PreferredHeight => Sprite?.Region.Height ?? 0;
+    public float PreferredHeight => Sprite?.Height ?? 0;
 
     public float FlexibleHeight => 0;
 
@@ -59,7 +61,7 @@ public sealed class Image : Graphic, ILayoutElement
                 return rect;
             }
 
-            var aspect = Sprite.Aspect;
+            var aspect = Sprite.Width / Sprite.Height;
             if (rect.Width / rect.Height > aspect)
             {
                 var w = rect.Height * aspect;
@@ -80,7 +82,7 @@ public sealed class Image : Graphic, ILayoutElement
             return;
         }
 
-        var source = Sprite?.Region ?? default;
+        var source = Sprite is { } s ? new Rect(s.X, s.Y, s.Width, s.Height) : default;
         if (Type == ImageType.Filled)
         {
             if (fillAmount <= 0)

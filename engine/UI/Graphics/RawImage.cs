@@ -1,10 +1,12 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>A texture shown as it is over the rectangle, such as a render target of a 3D preview.</summary>
 public sealed class RawImage : Graphic
 {
     /// <summary>The picture; null draws the colour alone.</summary>
-    public ICanvasTexture? Texture { get; set; }
+    public Texture? Texture { get; set; }
 
     /// <summary>The part of the texture to show as fractions of its size (origin top-left); the whole texture by default.</summary>
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);

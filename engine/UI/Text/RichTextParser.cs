@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -105,7 +106,7 @@ internal sealed class RichTextParser
 
         if (TryValue(tag, "color=", out var colorText))
         {
-            if (!Color.TryParseHex(colorText, out var parsed))
+            if (!TryParseHex(colorText, out var parsed))
             {
                 return false;
             }
@@ -181,6 +182,29 @@ internal sealed class RichTextParser
         style.IsSprite = true;
         style.Sprite = sprite;
         output.Add(style);
+        return true;
+    }
+
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA" (the '#' may be left out).</summary>
+    private static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
+    {
+        color = default;
+        if (text.Length > 0 && text[0] == '#')
+        {
+            text = text[1..];
+        }
+
+        if ((text.Length != 6 && text.Length != 8) || !uint.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
+        {
+            return false;
+        }
+
+        if (text.Length == 6)
+        {
+            value = (value << 8) | 0xFF;
+        }
+
+        color = Color.FromBytes((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
         return true;
     }
 

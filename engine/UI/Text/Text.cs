@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Logging;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -254,7 +255,7 @@ public sealed class Text : Graphic, ILayoutElement
                 if (e.Sprite is { } sprite)
                 {
                     var bottomRight = Vector3.Transform(new Vector3(rect.X + g.X + g.Advance, rect.Y + g.Baseline - g.Descent, 0), world);
-                    painter.DrawTexture(sprite.Texture, sprite.Region, Rect.FromCorners(new Vector2(topLeft.X, topLeft.Y), new Vector2(bottomRight.X, bottomRight.Y)), Color.White with { A = color.A });
+                    painter.DrawTexture(sprite.Texture, new Rect(sprite.X, sprite.Y, sprite.Width, sprite.Height), Rect.FromCorners(new Vector2(topLeft.X, topLeft.Y), new Vector2(bottomRight.X, bottomRight.Y)), Color.White with { A = color.A });
                 }
 
                 continue;

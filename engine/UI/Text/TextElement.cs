@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>One character or inline sprite of a parsed text, with the style in force where it stands.</summary>

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -198,7 +200,7 @@ internal sealed class TextLayout
     {
         if (e.IsSprite)
         {
-            return e.Sprite is null ? e.Size : e.Size * e.Sprite.Aspect;
+            return e.Sprite is null ? e.Size : e.Size * e.Sprite.Width / e.Sprite.Height;
         }
 
         var face = fonts.Face(e.Bold);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
@@ -41,13 +42,13 @@ internal sealed class RecordingPainter : ICanvasPainter
         Calls.Add("fill");
     }
 
-    public void DrawTexture(ICanvasTexture texture, Rect source, Rect rect, Color color)
+    public void DrawTexture(Texture texture, Rect source, Rect rect, Color color)
     {
         Textures.Add((source, rect));
         Calls.Add("texture");
     }
 
-    public void DrawRadial(ICanvasTexture? texture, Rect source, Rect rect, Color color, float amount, float startDegrees, bool clockwise)
+    public void DrawRadial(Texture? texture, Rect source, Rect rect, Color color, float amount, float startDegrees, bool clockwise)
     {
         RadialAmounts.Add(amount);
         Calls.Add("radial");

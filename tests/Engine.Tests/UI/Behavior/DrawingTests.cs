@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI.Behavior;
 
@@ -90,7 +91,7 @@ public sealed class DrawingTests
         ui.Canvases.Painter = painter;
         var canvas = ui.AddCanvas();
         var image = UiScene.AddRect(canvas, "Icon", new Vector2(200, 100)).GameObject.AddComponent<Image>();
-        image.Sprite = new Sprite("icon", new CanvasTexture(50, 50));
+        image.Sprite = Sprite.FromTexture(new RenderTexture(50, 50), "icon");
         image.PreserveAspect = true;
 
         ui.Host.Step();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI.Behavior;
 
@@ -79,8 +80,8 @@ public sealed class RichTextTests
     public void Sprite_ByNameAndIndex_TakesPlaceInLine()
     {
         using var ui = new UiScene();
-        var coin = new Sprite("coin", new CanvasTexture(32, 32));
-        var gem = new Sprite("gem", new CanvasTexture(64, 32));
+        var coin = Sprite.FromTexture(new RenderTexture(32, 32), "coin");
+        var gem = Sprite.FromTexture(new RenderTexture(64, 32), "gem");
         var canvas = ui.AddCanvas();
         var text = UiScene.AddRect(canvas, "Label", new Vector2(600, 100)).GameObject.AddComponent<Text>();
         text.FontSize = 20;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI.Robustness;
 
@@ -57,11 +58,11 @@ public sealed class AllocationTests
         {
         }
 
-        public void DrawTexture(ICanvasTexture texture, Rect source, Rect rect, Color color)
+        public void DrawTexture(Texture texture, Rect source, Rect rect, Color color)
         {
         }
 
-        public void DrawRadial(ICanvasTexture? texture, Rect source, Rect rect, Color color, float amount, float startDegrees, bool clockwise)
+        public void DrawRadial(Texture? texture, Rect source, Rect rect, Color color, float amount, float startDegrees, bool clockwise)
         {
         }
 
