@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Objects;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -59,8 +60,15 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnabled()
     {
-        CanvasSystem.For(GameObject.Host).Register(this);
-        _ = EventSystem.For(GameObject.Host);
+        // Systems are added here, in a component callback, because the host's phases must not see
+        // their system list change while they walk it.
+        var host = GameObject.Host;
+        CanvasSystem.For(host).Register(this);
+        _ = EventSystem.For(host);
+        if (!host.IsHeadless)
+        {
+            _ = RenderSystem.Of(host);
+        }
     }
 
     protected internal override void OnDisabled() => CanvasSystem.For(GameObject.Host).Unregister(this);

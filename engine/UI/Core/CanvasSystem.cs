@@ -107,10 +107,11 @@ public sealed class CanvasSystem : HostSystem
     protected internal override void Draw()
     {
         var painter = Painter;
-        if (painter is null && !Host.IsHeadless && !painterTried)
+        if (painter is null && !Host.IsHeadless && !painterTried && Host.GetSystem<RenderSystem>() is { } renderer)
         {
             painterTried = true;
-            painter = Painter = new RaylibCanvasPainter(Fonts, RenderSystem.Of(Host));
+            painter = Painter = new RaylibCanvasPainter(Fonts, renderer);
+            PlatformDpi = Raylib_cs.Raylib.GetWindowScaleDPI().X * Screen.DefaultDpi;
         }
 
         if (painter is null)

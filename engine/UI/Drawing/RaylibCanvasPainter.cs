@@ -22,6 +22,8 @@ public sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
     private readonly bool ownsRegular;
     private readonly bool ownsBold;
     private readonly RenderSystem renderer;
+    private readonly float regularHeightPerEm;
+    private readonly float boldHeightPerEm;
     private float screenHeight;
     private bool clipping;
 
@@ -33,6 +35,8 @@ public sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
         this.renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
         (regular, ownsRegular) = LoadFont(fonts.RegularPath, fonts.Regular);
         (bold, ownsBold) = LoadFont(fonts.BoldPath, fonts.Bold);
+        regularHeightPerEm = HeightPerEm(fonts.Regular);
+        boldHeightPerEm = HeightPerEm(fonts.Bold);
     }
 
     /// <summary>The characters put into the font atlases.</summary>
@@ -125,8 +129,12 @@ public sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void DrawGlyph(int codepoint, bool boldFace, float pixelSize, Vector2 lineTopLeft, Color color) =>
-        Raylib.DrawTextCodepoint(boldFace ? bold : regular, codepoint, new Vector2(lineTopLeft.X, screenHeight - lineTopLeft.Y), pixelSize, ToRaylib(color));
+    public void DrawGlyph(int codepoint, bool boldFace, float pixelSize, Vector2 lineTopLeft, Color color)
+    {
+        // Raylib sizes a font by its ascent-to-descent height; the layout sizes it by the em.
+        var size = pixelSize * (boldFace ? boldHeightPerEm : regularHeightPerEm);
+        Raylib.DrawTextCodepoint(boldFace ? bold : regular, codepoint, new Vector2(lineTopLeft.X, screenHeight - lineTopLeft.Y), size, ToRaylib(color));
+    }
 
     public void End()
     {
@@ -162,6 +170,8 @@ public sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return (font, true);
     }
+
+    private static float HeightPerEm(FontFace face) => (face.Ascender - face.Descender) / (float)face.UnitsPerEm;
 
     private static Vector2 EdgePoint(Rect rect, float degreesFromUp)
     {
