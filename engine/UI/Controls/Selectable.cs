@@ -107,7 +107,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     private void UpdateTint()
     {
-        if (TargetGraphic is null || GameObject is null)
+        if (TargetGraphic is null)
         {
             return;
         }

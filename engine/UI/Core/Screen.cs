@@ -43,7 +43,7 @@ public static class Screen
     {
         get
         {
-            var overridden = System?.SafeAreaOverride;
+            var overridden = Canvases?.SafeAreaOverride;
             if (overridden is { } area)
             {
                 return area;
@@ -55,7 +55,7 @@ public static class Screen
     }
 
     /// <summary>Pixels per inch of the screen.</summary>
-    public static float Dpi => System?.DpiOverride ?? System?.PlatformDpi ?? DefaultDpi;
+    public static float Dpi => Canvases?.DpiOverride ?? Canvases?.PlatformDpi ?? DefaultDpi;
 
     /// <summary>Makes <see cref="SafeArea"/> report <paramref name="area"/> (null returns to the whole screen); for tests and device previews.</summary>
     public static void SetSafeAreaOverride(Rect? area) => CanvasSystem.For(EngineHost.Current).SafeAreaOverride = area;
@@ -74,5 +74,5 @@ public static class Screen
     /// <summary>An input position (pixels, origin top-left, y down) as a screen point of the interface (origin bottom-left, y up).</summary>
     public static Vector2 FromInputPosition(Vector2 inputPosition) => new(inputPosition.X, Size.Y - inputPosition.Y);
 
-    private static CanvasSystem? System => EngineHost.Current.GetSystem<CanvasSystem>();
+    private static CanvasSystem? Canvases => EngineHost.Current.GetSystem<CanvasSystem>();
 }

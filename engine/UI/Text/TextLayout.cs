@@ -17,9 +17,6 @@ internal sealed class TextLayout
     /// <summary>Height of all lines before truncation.</summary>
     public float TotalHeight { get; private set; }
 
-    /// <summary>Width of the widest line.</summary>
-    public float MaxLineWidth { get; private set; }
-
     /// <summary>Width of the widest line when nothing wraps.</summary>
     public static float UnwrappedWidth(List<TextElement> elements, FontLibrary fonts)
     {
@@ -42,7 +39,6 @@ internal sealed class TextLayout
     public void Run(List<TextElement> elements, FontLibrary fonts, Rect area, float baseSize, TextAnchor alignment, HorizontalWrapMode wrap, VerticalWrapMode overflow, float lineSpacing)
     {
         glyphs.Clear();
-        MaxLineWidth = 0;
         var wrapWidth = wrap == HorizontalWrapMode.Wrap ? area.Width : float.PositiveInfinity;
 
         // First pass: break into lines, writing glyphs with x measured from the line's start and the
@@ -135,7 +131,6 @@ internal sealed class TextLayout
             var lineBottom = y - ((ascent + descent + gap) * lineSpacing);
             y = lineBottom;
             var visible = overflow == VerticalWrapMode.Overflow || lineBottom >= -0.01f;
-            MaxLineWidth = MathF.Max(MaxLineWidth, width);
             var offset = (area.Width - width) * horizontal;
             for (var i = g; i < next; i++)
             {

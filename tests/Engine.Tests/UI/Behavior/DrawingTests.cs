@@ -136,4 +136,22 @@ public sealed class DrawingTests
         Assert.Null(painter.Fills[1].Clip);
         Assert.Equal(["begin", "clip", "fill", "clip off", "fill", "end"], painter.Calls);
     }
+
+    [Fact]
+    public void Draw_RawImageWithUvRect_DrawsThatPartOfTheTexture()
+    {
+        using var ui = new UiScene();
+        var painter = new RecordingPainter();
+        ui.Canvases.Painter = painter;
+        var canvas = ui.AddCanvas();
+        var raw = UiScene.AddRect(canvas, "Preview", new Vector2(100, 50)).GameObject.AddComponent<RawImage>();
+        raw.Texture = new RenderTexture(256, 128);
+        raw.UvRect = new Rect(0.5f, 0, 0.5f, 0.5f);
+
+        ui.Host.Step();
+
+        var (source, rect) = painter.Textures.Single();
+        Assert.Equal(new Rect(128, 0, 128, 64), source);
+        Assert.Equal(new Rect(350, 275, 100, 50), rect);
+    }
 }

@@ -66,6 +66,14 @@ public sealed class CanvasScreenshotTests : IDisposable
             scroll.Content = content;
             scroll.MovementType = ScrollMovement.Unrestricted;
 
+            // A quarter of a radial fill from the top, clockwise: the top-right quarter of its square.
+            var timer = Child(panel, "Timer", new Vector2(40, 40), new Vector2(-110, 10)).GameObject.AddComponent<Image>();
+            timer.Color = Color.White;
+            timer.Type = ImageType.Filled;
+            timer.FillMethod = FillMethod.Radial360;
+            timer.FillOrigin = 2;
+            timer.FillAmount = 0.25f;
+
             host.Run(new CaptureRequest(path, 3));
             textRect = title.LayoutWorldRect;
             var first = text.PlacedGlyphs[0];
@@ -84,6 +92,11 @@ public sealed class CanvasScreenshotTests : IDisposable
         Assert.Equal((128, 128, 128), At(290, 90));
         Assert.Equal((240, 220, 0), At(315, 160));
         Assert.Equal((20, 30, 120), At(345, 160)); // the content beyond the view is clipped away
+
+        // The timer's square spans x 70..110 and y 140..180.
+        Assert.Equal((255, 255, 255), At(100, 170));
+        Assert.Equal((20, 30, 120), At(80, 170));
+        Assert.Equal((20, 30, 120), At(100, 150));
 
         var bright = 0;
         for (var x = (int)textRect.X; x < (int)textRect.XMax; x++)
