@@ -17,7 +17,7 @@ internal sealed class RichTextParser
     private readonly List<int> linkStack = [];
 
     /// <summary>Fills <paramref name="output"/> with the elements of <paramref name="text"/> and <paramref name="links"/> with the link ids in order.</summary>
-    public void Parse(string text, bool rich, float size, bool bold, Color color, IReadOnlyList<Sprite>? sprites, List<TextElement> output, List<string> links)
+    public void Parse(string text, bool rich, float size, bool bold, IReadOnlyList<Sprite>? sprites, List<TextElement> output, List<string> links)
     {
         output.Clear();
         links.Clear();
@@ -25,14 +25,14 @@ internal sealed class RichTextParser
         sizes.Clear();
         linkStack.Clear();
         var boldDepth = 0;
-        var element = new TextElement { Bold = bold, Color = color, Size = size, Link = -1 };
+        var element = new TextElement { Bold = bold, Size = size, Link = -1 };
         for (var i = 0; i < text.Length; i++)
         {
             var c = text[i];
             if (rich && c == '<')
             {
                 var close = text.IndexOf('>', i + 1);
-                if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1), ref element, ref boldDepth, bold, color, size, sprites, output, links))
+                if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1), ref element, ref boldDepth, bold, size, sprites, output, links))
                 {
                     i = close;
                     continue;
@@ -55,7 +55,7 @@ internal sealed class RichTextParser
         }
     }
 
-    private bool TryApplyTag(ReadOnlySpan<char> tag, ref TextElement element, ref int boldDepth, bool baseBold, Color baseColor, float baseSize, IReadOnlyList<Sprite>? sprites, List<TextElement> output, List<string> links)
+    private bool TryApplyTag(ReadOnlySpan<char> tag, ref TextElement element, ref int boldDepth, bool baseBold, float baseSize, IReadOnlyList<Sprite>? sprites, List<TextElement> output, List<string> links)
     {
         if (tag.SequenceEqual("b"))
         {
@@ -78,7 +78,7 @@ internal sealed class RichTextParser
                 colors.RemoveAt(colors.Count - 1);
             }
 
-            element.Color = colors.Count > 0 ? colors[^1] : baseColor;
+            element.Color = colors.Count > 0 ? colors[^1] : null;
             return true;
         }
 

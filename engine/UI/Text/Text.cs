@@ -24,7 +24,6 @@ public sealed class Text : Graphic, ILayoutElement
     private Vector2 laidOutSize;
     private float unwrappedWidth = -1;
     private FontLibrary? fonts;
-    private Color parsedColor;
 
     /// <summary>The text as written, tags included.</summary>
     public string Value
@@ -242,7 +241,7 @@ public sealed class Text : Graphic, ILayoutElement
                 continue;
             }
 
-            var color = e.Color * tint;
+            var color = (e.Color ?? Color) * tint;
             color = color with { A = color.A * alpha };
             if (color.A <= 0)
             {
@@ -287,8 +286,7 @@ public sealed class Text : Graphic, ILayoutElement
         parsed = true;
         laidOut = false;
         unwrappedWidth = -1;
-        parser.Parse(text, SupportRichText, fontSize, FontStyle == FontStyle.Bold, Color, InlineSprites, elements, links);
-        parsedColor = Color;
+        parser.Parse(text, SupportRichText, fontSize, FontStyle == FontStyle.Bold, InlineSprites, elements, links);
         foreach (var e in elements)
         {
             if (e.IsSprite && e.Sprite is null)
@@ -301,11 +299,6 @@ public sealed class Text : Graphic, ILayoutElement
 
     private void EnsureLaidOut()
     {
-        if (Color != parsedColor)
-        {
-            parsed = false;
-        }
-
         EnsureParsed();
         var size = RectTransform.Rect.Size;
         if (laidOut && size == laidOutSize)

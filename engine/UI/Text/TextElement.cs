@@ -15,7 +15,8 @@ internal struct TextElement
 
     public bool Bold;
 
-    public Color Color;
+    /// <summary>The colour of a &lt;color&gt; tag around it, or null for the text's own colour.</summary>
+    public Color? Color;
 
     /// <summary>Font size in canvas units.</summary>
     public float Size;

@@ -200,4 +200,27 @@ public sealed class PointerRoutingTests
         Assert.True(reached);
         Assert.True(capture.Contains("boom"));
     }
+
+    [Fact]
+    public void NestedCanvasDisabled_ItsPartIsHiddenAndTheRestStays()
+    {
+        using var ui = new UiScene();
+        var root = ui.AddCanvas();
+        var log = new List<string>();
+        UiScene.AddWithImage<PointerRecorder>(root, "Behind", new Vector2(400, 400)).Log = log;
+        var window = UiScene.AddRect(root, "Window", new Vector2(200, 200));
+        var windowCanvas = window.GameObject.AddComponent<Canvas>();
+        UiScene.AddWithImage<PointerRecorder>(window, "InWindow", new Vector2(100, 100)).Log = log;
+        ui.Host.Step();
+        Assert.Equal(2, ui.Canvases.DrawOrder.Count);
+        Assert.False(windowCanvas.IsRootCanvas);
+        Assert.Single(ui.Canvases.RootCanvases);
+
+        windowCanvas.Enabled = false;
+        ui.Click(Center);
+
+        Assert.Single(ui.Canvases.DrawOrder);
+        Assert.Contains("Behind:click", log);
+        Assert.DoesNotContain(log, e => e.StartsWith("InWindow:", StringComparison.Ordinal));
+    }
 }

@@ -28,7 +28,7 @@ public sealed class RichTextTests
         Assert.Equal("abcde", new string([.. glyphs.Select(g => (char)g.Element.Codepoint)]));
         Assert.Equal([false, true, true, false, false], glyphs.Select(g => g.Element.Bold));
         Assert.Equal(new Color(1, 0, 0), glyphs[2].Element.Color);
-        Assert.Equal(Color.White, glyphs[3].Element.Color);
+        Assert.Null(glyphs[3].Element.Color); // back to the text's own colour
         Assert.Equal([20f, 20f, 20f, 40f, 20f], glyphs.Select(g => g.Element.Size));
     }
 

@@ -35,6 +35,37 @@ public sealed class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Frames_TextColourAndPositionAnimated_AllocateNothing()
+    {
+        using var ui = new UiScene();
+        ui.Canvases.Painter = new NullPainter();
+        var canvas = ui.AddCanvas();
+        var label = UiScene.AddRect(canvas, "Label", new Vector2(300, 40));
+        var text = label.GameObject.AddComponent<Text>();
+        text.Value = "Read the <link=\"terms\">terms</link>";
+        var fill = UiScene.AddRect(canvas, "Fill", new Vector2(300, 10)).GameObject.AddComponent<Image>();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        Animate(ui, text, fill, label);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Animate(ui, text, fill, label);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void Animate(UiScene ui, Text text, Image fill, RectTransform label)
+    {
+        for (var i = 0; i < 60; i++)
+        {
+            text.Color = new Color(1, 1, 1, i / 60f);
+            fill.FillAmount = i / 60f;
+            label.AnchoredPosition = new Vector2(i, 0);
+            ui.Host.Step();
+        }
+    }
+
     private static void MovePointer(UiScene ui)
     {
         for (var i = 0; i < 60; i++)
