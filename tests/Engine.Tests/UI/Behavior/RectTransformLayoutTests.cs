@@ -28,6 +28,22 @@ public sealed class RectTransformLayoutTests
         Assert.Equal(50 * scale, r.Height, 2);
     }
 
+    [Theory]
+    [InlineData(1600, 600, 0f, 2f)]
+    [InlineData(1600, 600, 1f, 1f)]
+    [InlineData(1600, 300, 0.5f, 1f)] // twice as wide, half as tall: the blend is even
+    [InlineData(1600, 600, 0.5f, 1.41421f)]
+    public void CanvasScaler_MatchWidthOrHeight_BlendsOnLogScale(int width, int height, float match, float expected)
+    {
+        using var ui = new UiScene(width, height);
+        var canvas = ui.AddCanvas(reference: new Vector2(800, 600), match: match);
+
+        ui.Host.Step();
+
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+        Assert.Equal(width / expected, canvas.RectTransform.Rect.Width, 2);
+    }
+
     [Fact]
     public void StretchedRect_WindowResized_KeepsOffsetsAndAnchoredPosition()
     {
