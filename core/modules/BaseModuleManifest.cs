@@ -11,6 +11,9 @@ public abstract class BaseModuleManifest : Engine.Content.SettingsAsset, IModule
 {
     private readonly RuntimeModuleFactory runtimeModuleFactory = new();
 
+    // The manifest is walked on every lookup; each unknown class is reported once.
+    private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
+
     /// <summary>
     /// The entries with their fields, in declaration order: non-public instance fields holding an entry that is not
     /// blank and whose implementation resolves. Entries naming an unknown implementation are skipped with a warning.
@@ -26,7 +29,7 @@ public abstract class BaseModuleManifest : Engine.Content.SettingsAsset, IModule
 
             if (!link.HasImplementation)
             {
-                if (!string.IsNullOrEmpty(link.implementationType))
+                if (!string.IsNullOrEmpty(link.implementationType) && reportedUnknown.Add(field.Name))
                 {
                     Log.Warning($"Manifest entry <b>{field.Name}</b> names the unknown class <b>{link.implementationType}</b> and is left out.");
                 }

@@ -19,6 +19,18 @@ public sealed class ManifestTests : IDisposable
     }
 
     [Fact]
+    public void GetModuleLinks_WalkedAgain_ReportsAnUnknownClassOnlyOnce()
+    {
+        var manifest = new SampleManifest();
+        using var log = Log.Capture();
+
+        _ = manifest.GetModuleLinks().ToList();
+        _ = manifest.GetModuleLinks().ToList();
+
+        Assert.Equal(1, log.Count("names the unknown class <b>Nowhere.Module, Nowhere</b>", LogLevel.Warning));
+    }
+
+    [Fact]
     public void GetModuleLinks_SkipsMissingBlankUnknownAndPublic_KeepsDeclarationOrder()
     {
         var manifest = new SampleManifest();

@@ -1,0 +1,11 @@
+namespace Corbel.Core;
+
+/// <summary>Content types of uploaded files.</summary>
+public static class ContentType
+{
+    public const string Bundle = "application/x-gzip";
+    public const string Texture = "image/jpeg";
+    public const string Png = "image/png";
+    public const string Text = "text/plain";
+    public const string Json = "application/json";
+}

@@ -1,0 +1,150 @@
+using Engine.Hosting;
+using Engine.Logging;
+
+namespace Engine.Tweens;
+
+/// <summary>
+/// Runs the host's tweens once per frame, after the components' frame callbacks and routines.
+/// Made on first use (<see cref="For"/>); <see cref="Tweens"/> reaches the current host's system.
+/// A tween made during a frame first moves in the next frame, by that frame's time.
+/// </summary>
+public sealed class TweenSystem : HostSystem
+{
+    private readonly List<Tween> tweens = new(64);
+
+    public override int Order => 100;
+
+    /// <summary>The ease given to new tweens (sequences start linear). Out-quad unless changed.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Active tweens run by this system (tweens inside sequences not counted).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var t in tweens)
+            {
+                if (t.IsActive && t.System == this)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>The tween system of <paramref name="host"/>, added the first time it is asked for.</summary>
+    public static TweenSystem For(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.GetOrAddSystem(static () => new TweenSystem());
+    }
+
+    /// <summary>Kills every tween whose id equals <paramref name="idOrTarget"/> or whose target is it; returns how many.</summary>
+    /// <param name="complete">Jump each to its end (running its completion callback) instead of stopping it where it is.</param>
+    public int Kill(object idOrTarget, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(idOrTarget);
+        var count = 0;
+        for (var i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsActive && t.System == this && t.Matches(idOrTarget))
+            {
+                t.Kill(complete);
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Completes every tween whose id equals <paramref name="idOrTarget"/> or whose target is it; returns how many.</summary>
+    public int Complete(object idOrTarget) => Kill(idOrTarget, complete: true);
+
+    /// <summary>True while some active tween has this id or target.</summary>
+    public bool IsTweening(object idOrTarget)
+    {
+        ArgumentNullException.ThrowIfNull(idOrTarget);
+        foreach (var t in tweens)
+        {
+            if (t.IsActive && t.System == this && t.Matches(idOrTarget))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Kills every tween of this host; returns how many.</summary>
+    public int KillAll(bool complete = false)
+    {
+        var count = 0;
+        for (var i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsActive && t.System == this)
+            {
+                t.Kill(complete);
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    internal T Add<T>(T tween)
+        where T : Tween
+    {
+        tween.System = this;
+        tween.CreatedFrame = Host.Time.FrameCount;
+        tweens.Add(tween);
+        return tween;
+    }
+
+    protected internal override void Frame()
+    {
+        var frame = Host.Time.FrameCount;
+        var scaled = Host.Time.FrameDeltaTime;
+        var real = Host.Time.UnscaledDeltaTime;
+
+        // Tweens added by callbacks during this pass wait for the next frame.
+        var count = tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (!t.IsActive || t.System != this || t.CreatedFrame >= frame)
+            {
+                continue;
+            }
+
+            try
+            {
+                t.Advance(t.IsUnscaled ? real : scaled);
+            }
+#pragma warning disable CA1031 // A tween whose setter throws is logged and ended; the others go on.
+            catch (Exception e)
+            {
+                Log.Exception(e, t.Target);
+                t.MarkKilled();
+            }
+#pragma warning restore CA1031
+        }
+
+        tweens.RemoveAll(static t => !t.IsActive || t.System is null);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            // The host is going away: no callbacks run now.
+            tweens.Clear();
+        }
+
+        base.Dispose(disposing);
+    }
+}
