@@ -182,10 +182,14 @@ public sealed class BootHarness : IDisposable
 {
     public const string ManifestPath = "Configs/TestManifest";
 
-    public BootHarness(BootTestManifest? manifest = null, PrizeloomConfig? config = null, bool withBootConfig = true)
+    public BootHarness(
+        BootTestManifest? manifest = null,
+        PrizeloomConfig? config = null,
+        bool withBootConfig = true,
+        IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null)
     {
         ResetStatics();
-        Host = new HeadlessHost(new HostOptions { RunStartupHooks = false });
+        Host = new HeadlessHost(new HostOptions { RunStartupHooks = false, BuildList = buildList ?? [] });
         Assets = new FakeAssets();
         if (withBootConfig)
         {
