@@ -1,6 +1,6 @@
 using System.Collections;
 using Corbel.Core;
-using Engine.Hosting;
+using Engine.Device;
 using Engine.Logging;
 using Engine.Routines;
 using Engine.Storage;
@@ -63,7 +63,8 @@ public static class Prizeloom
     public static PrizeloomConfig? Config => config ??= LinkAssets.Load<PrizeloomConfig>(PrizeloomConfig.MainPath);
 
     /// <summary>
-    /// Starts the application once. After success <paramref name="successCallback"/> runs at once; while a start-up is
+    /// Starts the application once: the screen is kept from sleeping, the frame-rate target becomes 90 and the boot
+    /// component is created on a persistent object. After success <paramref name="successCallback"/> runs at once; while a start-up is
     /// running it runs when that one completes. When the start-up cannot begin (no boot settings, no manifest),
     /// <paramref name="errorCallback"/> of every waiting caller gets the reason and a later call may try again.
     /// </summary>
@@ -83,7 +84,8 @@ public static class Prizeloom
 
         initializing = true;
         starter = (successCallback, errorCallback);
-        EngineHost.Current.Time.TargetFrameRate = TargetFrameRate;
+        Application.SleepTimeout = DeviceServices.NeverSleep;
+        Application.TargetFrameRate = TargetFrameRate;
         var boot = AppBoot.BootUp<PrizeloomAppBoot>();
         boot.Done(CompleteInit);
         boot.Catch(FailInit);
