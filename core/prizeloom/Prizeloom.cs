@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using Corbel.Core;
 using Engine.Device;
 using Engine.Logging;
@@ -248,7 +249,11 @@ public static class Prizeloom
     /// <summary>The banner's state; without an ads module a new false value on every call.</summary>
     public static IStatefulEvent<bool> IsBannerShown => Main.Ads?.BannerShown ?? new StatefulEvent<bool>(false);
 
-    /// <summary>Opens the progress window with the progress tracker through the window manager.</summary>
+    /// <summary>
+    /// Opens the progress window (<c>ProgressTrackerWindow</c> of the online services, found by name at run time) with
+    /// the progress tracker through the window manager. Nothing opens, with an error in the log, when the tracker, the
+    /// window manager or the window class is missing.
+    /// </summary>
     public static void OpenInterface()
     {
         var app = Main;
@@ -259,16 +264,14 @@ public static class Prizeloom
             return;
         }
 
-        var windowType = Type.GetType("Corbel.Services.ProgressTrackerWindow, Services");
+        var windowType = ProgressWindowLookup.Find();
         if (windowType is null)
         {
-            Log.Error("The progress window (ProgressTrackerWindow) is not part of this build.");
             return;
         }
 
-        var show = typeof(IWindowsManager).GetMethods()
-            .First(m => m.Name == nameof(IWindowsManager.Show) && m.GetGenericArguments().Length == 2 && m.GetParameters().Length == 1);
-        show.MakeGenericMethod(windowType, typeof(IProgressTracker)).Invoke(windows, [tracker]);
+        ShowWithArgs.MakeGenericMethod(windowType, typeof(IProgressTracker))
+            .Invoke(windows, BindingFlags.DoNotWrapExceptions, binder: null, [tracker], culture: null);
     }
 
     /// <summary>Opens the player's page of the reward service in the browser.</summary>
@@ -302,6 +305,10 @@ public static class Prizeloom
     }
 
     private static PrizeloomApp Main => App<PrizeloomApp>.Main;
+
+    // IWindowsManager.Show<T, A>(A args): the one Show with two type arguments and one parameter.
+    private static MethodInfo ShowWithArgs => typeof(IWindowsManager).GetMethods()
+        .Single(m => m.Name == nameof(IWindowsManager.Show) && m.GetGenericArguments().Length == 2 && m.GetParameters().Length == 1);
 
     private static void CompleteInit()
     {
