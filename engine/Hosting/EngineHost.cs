@@ -16,7 +16,9 @@ namespace Engine.Hosting;
 public abstract class EngineHost : IDisposable
 {
     private static EngineHost? current;
-    private readonly List<HostSystem> systems = [];
+    // Replaced, never changed in place: a system added inside a phase joins from the next phase,
+    // and the loops that are running keep walking the array they started with.
+    private HostSystem[] systems = [];
     private readonly Stopwatch realtime = Stopwatch.StartNew();
     private bool started;
     private bool disposed;
@@ -91,8 +93,10 @@ public abstract class EngineHost : IDisposable
         }
 
         system.Host = this;
-        var index = systems.FindLastIndex(s => s.Order <= system.Order);
-        systems.Insert(index + 1, system);
+        var index = Array.FindLastIndex(systems, s => s.Order <= system.Order);
+        var grown = new List<HostSystem>(systems);
+        grown.Insert(index + 1, system);
+        systems = [.. grown];
         return system;
     }
 
@@ -293,12 +297,12 @@ public abstract class EngineHost : IDisposable
             }
 #pragma warning restore CA1031
 
-            for (var i = systems.Count - 1; i >= 0; i--)
+            var all = systems;
+            systems = [];
+            for (var i = all.Length - 1; i >= 0; i--)
             {
-                systems[i].Dispose();
+                all[i].Dispose();
             }
-
-            systems.Clear();
         }
 
         if (current == this)

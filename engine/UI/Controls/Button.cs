@@ -1,0 +1,15 @@
+namespace Engine.UI;
+
+/// <summary>A control that raises <see cref="OnClick"/> when clicked while it is interactable.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent OnClick { get; } = new();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsActiveAndEnabled && IsInteractable())
+        {
+            OnClick.Invoke();
+        }
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Objects;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Routes the pointer to the interface once per frame, before any component's frame callback. The
+/// target is the top-most graphic under the pointer (root canvases by sort order, then hierarchy order)
+/// that takes the pointer; each event goes to the nearest object from the target upwards that handles
+/// it. A click needs the press and the release on the same handler without the pointer moving beyond
+/// <see cref="DragThreshold"/>; moving beyond it over a drag handler begins a drag. Created on first
+/// use by a canvas. A handler that throws is logged and the others still run.
+/// </summary>
+public sealed class EventSystem : HostSystem
+{
+    private readonly PointerEventData data = new();
+    private GameObject? pressClickTarget;
+
+    /// <summary>Interface systems run after the 3D drawing; in the input phase this one follows the input system.</summary>
+    public override int Order => 300;
+
+    /// <summary>How far in pixels a press must move before it stops being a click (and may begin a drag).</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>True when the pointer is over a graphic that takes it, as routed this frame.</summary>
+    public bool IsPointerOverUI { get; private set; }
+
+    /// <summary>The object selected by the last press (a text field being edited, for one), or null.</summary>
+    public GameObject? SelectedObject { get; private set; }
+
+    /// <summary>The pointer as routed this frame.</summary>
+    public PointerEventData Pointer => data;
+
+    /// <summary>The event system of the current host, added on first use.</summary>
+    public static EventSystem Current => For(EngineHost.Current);
+
+    /// <summary>The host's event system, added on first use.</summary>
+    public static EventSystem For(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.GetOrAddSystem(static () => new EventSystem());
+    }
+
+    /// <summary>
+    /// Makes <paramref name="selected"/> the selected object: the old one hears <see cref="IDeselectHandler"/>,
+    /// the new one <see cref="ISelectHandler"/>. Selecting the current object again does nothing.
+    /// </summary>
+    public void SetSelectedGameObject(GameObject? selected)
+    {
+        if (selected == SelectedObject)
+        {
+            return;
+        }
+
+        var old = SelectedObject;
+        SelectedObject = selected;
+        Execute<IDeselectHandler>(old, static (h, d) => h.OnDeselect(d));
+        Execute<ISelectHandler>(selected, static (h, d) => h.OnSelect(d));
+    }
+
+    /// <summary>The nearest object from <paramref name="start"/> upwards with a live component of type T.</summary>
+    public static GameObject? GetEventHandler<T>(GameObject? start)
+        where T : class
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T && components[i].IsActiveAndEnabled)
+                {
+                    return t.GameObject;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    protected internal override void ReadInput()
+    {
+        var input = Host.GetSystem<InputSystem>();
+        if (input is null)
+        {
+            return;
+        }
+
+        var canvases = CanvasSystem.For(Host);
+        canvases.UpdateLayout();
+
+        var position = Screen.FromInputPosition(input.PointerPosition);
+        data.Position = position;
+        data.Delta = new Vector2(input.PointerDelta.X, -input.PointerDelta.Y);
+        data.ScrollDelta = input.ScrollDelta;
+        var hit = canvases.Raycast(position)?.GameObject;
+        data.PointerCurrentRaycast = hit;
+        IsPointerOverUI = hit is not null;
+
+        UpdateHover(hit);
+        if (input.PointerPressed)
+        {
+            Press(hit, position);
+        }
+
+        if (input.PointerHeld && (data.PointerPress is not null || data.PointerDrag is not null))
+        {
+            Move(position);
+        }
+
+        if (input.PointerReleased)
+        {
+            Release(hit);
+        }
+
+        if (data.ScrollDelta != 0)
+        {
+            Execute<IScrollHandler>(GetEventHandler<IScrollHandler>(hit), static (h, d) => h.OnScroll(d));
+        }
+    }
+
+    private void Press(GameObject? hit, Vector2 position)
+    {
+        data.PressPosition = position;
+        data.EligibleForClick = true;
+        data.Dragging = false;
+        data.UseDragThreshold = true;
+        SetSelectedGameObject(GetEventHandler<ISelectHandler>(hit));
+
+        var down = GetEventHandler<IPointerDownHandler>(hit);
+        pressClickTarget = GetEventHandler<IPointerClickHandler>(hit);
+        data.PointerPress = down ?? pressClickTarget;
+        data.PointerDrag = GetEventHandler<IDragHandler>(hit);
+        Execute<IPointerDownHandler>(down, static (h, d) => h.OnPointerDown(d));
+    }
+
+    private void Move(Vector2 position)
+    {
+        var moved = Vector2.Distance(position, data.PressPosition);
+        if (!data.Dragging && moved > 0 && data.PointerDrag is not null && !data.UseDragThreshold)
+        {
+            data.Dragging = true;
+            Execute<IBeginDragHandler>(data.PointerDrag, static (h, d) => h.OnBeginDrag(d));
+        }
+
+        if (data.EligibleForClick && moved >= DragThreshold)
+        {
+            data.EligibleForClick = false;
+            if (data.PointerDrag is not null && !data.Dragging)
+            {
+                data.Dragging = true;
+                Execute<IBeginDragHandler>(data.PointerDrag, static (h, d) => h.OnBeginDrag(d));
+            }
+        }
+
+        if (data.Dragging && data.Delta != Vector2.Zero)
+        {
+            Execute<IDragHandler>(data.PointerDrag, static (h, d) => h.OnDrag(d));
+        }
+    }
+
+    private void Release(GameObject? hit)
+    {
+        Execute<IPointerUpHandler>(data.PointerPress, static (h, d) => h.OnPointerUp(d));
+        var clickNow = GetEventHandler<IPointerClickHandler>(hit);
+        if (data.EligibleForClick && pressClickTarget is not null && clickNow == pressClickTarget)
+        {
+            Execute<IPointerClickHandler>(clickNow, static (h, d) => h.OnPointerClick(d));
+        }
+
+        if (data.Dragging)
+        {
+            Execute<IEndDragHandler>(data.PointerDrag, static (h, d) => h.OnEndDrag(d));
+        }
+
+        data.PointerPress = null;
+        data.PointerDrag = null;
+        data.Dragging = false;
+        data.EligibleForClick = false;
+        pressClickTarget = null;
+    }
+
+    private void UpdateHover(GameObject? entered)
+    {
+        var old = data.PointerEnter;
+        if (old == entered)
+        {
+            return;
+        }
+
+        data.PointerEnter = entered;
+        // Objects above both keep the pointer: only the branches below the common ancestor hear of it.
+        for (var t = old?.Transform; t is not null; t = t.Parent)
+        {
+            if (entered is not null && IsAncestorOrSelf(t, entered.Transform))
+            {
+                break;
+            }
+
+            Execute<IPointerExitHandler>(t.GameObject, static (h, d) => h.OnPointerExit(d));
+        }
+
+        for (var t = entered?.Transform; t is not null; t = t.Parent)
+        {
+            if (old is not null && IsAncestorOrSelf(t, old.Transform))
+            {
+                break;
+            }
+
+            Execute<IPointerEnterHandler>(t.GameObject, static (h, d) => h.OnPointerEnter(d));
+        }
+    }
+
+    private static bool IsAncestorOrSelf(Transform candidate, Transform of)
+    {
+        for (var t = of; t is not null; t = t.Parent)
+        {
+            if (t == candidate)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Execute<T>(GameObject? target, Action<T, PointerEventData> call)
+        where T : class
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = target.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T handler && components[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    call(handler, data);
+                }
+#pragma warning disable CA1031 // One faulty handler must not stop the pointer for the rest of the interface.
+                catch (Exception e)
+                {
+                    Log.Exception(e, components[i]);
+                }
+#pragma warning restore CA1031
+            }
+        }
+    }
+}

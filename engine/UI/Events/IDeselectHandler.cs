@@ -1,0 +1,10 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Implemented by a component that wants to know when the object stops being the selected object. The event goes to the nearest object
+/// from the hit one upwards that has such a component, and to every such component on it.
+/// </summary>
+public interface IDeselectHandler
+{
+    void OnDeselect(PointerEventData eventData);
+}
