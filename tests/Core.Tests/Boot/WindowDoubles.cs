@@ -97,6 +97,8 @@ namespace Corbel.ProgressTracker.UI
 
         public bool IsShown => false;
 
+        public Engine.UI.RectTransform RectTransform => throw new NotSupportedException("The stand-in window has no layout.");
+
         public IPromise HidePromise => Promise.Resolved();
 
         public void Show()
