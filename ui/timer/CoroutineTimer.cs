@@ -1,4 +1,5 @@
 using Corbel.Core;
+using Engine.Logging;
 using Engine.Objects;
 
 namespace Corbel.CoroutineTimer;
@@ -14,10 +15,22 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
 {
     private const int INITIAL_TABLE_CAPACITY = 64;
 
+    private static readonly Action NoListener = static () => { };
+
     private readonly Queue<Action> actionQueue = new();
+
+    // Actions that other threads hand over while a drain runs; they join the queue when the drain ends.
+    private readonly Queue<Action> lateArrivals = new();
     private readonly Dictionary<int, RunningWait> runningRoutines = new(INITIAL_TABLE_CAPACITY);
     private readonly Action<TimerRoutine> forgetEnded;
-    private Action onUpdate = static () => { };
+    private Action onUpdate = NoListener;
+
+    // The listeners of onUpdate as last split, so the frame step raises them one by one without allocating.
+    private Action listedFrom = NoListener;
+    private Delegate[] listeners = NoListener.GetInvocationList();
+
+    // The thread running the drain, 0 while none runs; read and written under the queue lock.
+    private int drainingThread;
 
     /// <summary>Creates the timer with an empty queue and table; waits asked for now start in its first drain.</summary>
     public CoroutineTimer()
@@ -29,7 +42,7 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
     public event Action OnUpdate
     {
         add => Swap(value, static (all, one) => (Action)Delegate.Combine(all, one));
-        remove => Swap(value, static (all, one) => (Action?)Delegate.Remove(all, one) ?? (static () => { }));
+        remove => Swap(value, static (all, one) => (Action?)Delegate.Remove(all, one) ?? NoListener);
     }
 
     /// <summary>Waits currently known to <see cref="Cancel"/>: started, not yet ended and not cancelled.</summary>
@@ -105,10 +118,13 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
         return promise;
     }
 
-    /// <summary>Raises <see cref="OnUpdate"/>, then drains the main-thread queue until it is empty.</summary>
+    /// <summary>
+    /// Raises <see cref="OnUpdate"/>, then drains the main-thread queue until it is empty. A listener that throws is
+    /// logged and the others, and the drain, still run: one faulty listener must not stall every wait of the program.
+    /// </summary>
     protected override void OnFrame()
     {
-        Volatile.Read(ref onUpdate)();
+        RaiseOnUpdate();
         Drain();
     }
 
@@ -127,31 +143,84 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
         return routine.Promise;
     }
 
+    // While a drain runs, an action from another thread waits in lateArrivals for the next drain, as it would if the
+    // drain held the lock throughout; one from the draining thread itself runs in this drain.
     private void EnqueueForMainThread(Action action)
     {
         lock (actionQueue)
         {
-            actionQueue.Enqueue(action);
+            if (drainingThread != 0 && drainingThread != Environment.CurrentManagedThreadId)
+            {
+                lateArrivals.Enqueue(action);
+            }
+            else
+            {
+                actionQueue.Enqueue(action);
+            }
         }
     }
 
     // The lock is held only to take the next action, never while it runs: an action may wait on a worker that is
-    // itself enqueueing. Actions queued during the drain still run in this drain, in order. An action that throws
+    // itself enqueueing. Actions the main thread queues during the drain still run in this drain, in order; other
+    // threads' wait for the next one, so a busy worker cannot keep the frame from ending. An action that throws
     // leaves the rest queued for the next frame's drain.
     private void Drain()
     {
-        while (true)
+        lock (actionQueue)
         {
-            Action? action;
+            drainingThread = Environment.CurrentManagedThreadId;
+        }
+
+        try
+        {
+            while (true)
+            {
+                Action? action;
+                lock (actionQueue)
+                {
+                    if (!actionQueue.TryDequeue(out action))
+                    {
+                        return;
+                    }
+                }
+
+                action?.Invoke();
+            }
+        }
+        finally
+        {
             lock (actionQueue)
             {
-                if (!actionQueue.TryDequeue(out action))
+                drainingThread = 0;
+                while (lateArrivals.TryDequeue(out var late))
                 {
-                    return;
+                    actionQueue.Enqueue(late);
                 }
             }
+        }
+    }
 
-            action?.Invoke();
+    private void RaiseOnUpdate()
+    {
+        var current = Volatile.Read(ref onUpdate);
+        if (!ReferenceEquals(current, listedFrom))
+        {
+            listeners = current.GetInvocationList();
+            listedFrom = current;
+        }
+
+        foreach (var listener in listeners)
+        {
+#pragma warning disable CA1031 // One failing listener must not keep the others, or the queue, from running.
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, this);
+            }
+#pragma warning restore CA1031
         }
     }
 
