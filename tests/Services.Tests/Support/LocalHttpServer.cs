@@ -7,7 +7,8 @@ namespace Services.Tests.Support;
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, for the HTTP module's tests. Routes: "/text" (200 with text),
 /// "/missing" (404), "/empty" (200, no body), "/slow" (answers after <see cref="SlowDelay"/>), "/big" (200 with
-/// <see cref="BigLength"/> bytes sent in slices), "/picture" (200 with a small PNG). One request per connection.
+/// <see cref="BigLength"/> bytes sent in slices), "/picture" (200 with a small PNG), and the test's own
+/// <see cref="Pages"/> (200 with their text). One request per connection.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
@@ -24,6 +25,9 @@ public sealed class LocalHttpServer : IDisposable
     }
 
     public TimeSpan SlowDelay { get; init; } = TimeSpan.FromSeconds(4);
+
+    /// <summary>Further pages by path, each answered with 200 and its text in UTF-8.</summary>
+    public IReadOnlyDictionary<string, string> Pages { get; init; } = new Dictionary<string, string>();
 
     public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}{path}";
 
@@ -81,6 +85,9 @@ public sealed class LocalHttpServer : IDisposable
                         break;
                     case "/picture":
                         await Answer(stream, "200 OK", Picture, "image/png").ConfigureAwait(false);
+                        break;
+                    case not null when Pages.TryGetValue(path, out var page):
+                        await Answer(stream, "200 OK", Encoding.UTF8.GetBytes(page)).ConfigureAwait(false);
                         break;
                     default:
                         await Answer(stream, "404 Not Found", Encoding.UTF8.GetBytes("no such page")).ConfigureAwait(false);
