@@ -6,7 +6,8 @@ namespace Services.Tests.Support;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, for the HTTP module's tests. Routes: "/text" (200 with text),
-/// "/missing" (404), "/empty" (200, no body), "/slow" (answers after <see cref="SlowDelay"/>), "/big" (200 with
+/// "/missing" (404), "/empty" (200, no body), "/slow" (answers after <see cref="SlowDelay"/>), "/stall" (sends the
+/// head and a first slice of the body, then the rest after <see cref="SlowDelay"/>), "/big" (200 with
 /// <see cref="BigLength"/> bytes sent in slices), "/picture" (200 with a small PNG), and the test's own
 /// <see cref="Pages"/> (200 with their text). One request per connection.
 /// </summary>
@@ -80,6 +81,9 @@ public sealed class LocalHttpServer : IDisposable
                         await Task.Delay(SlowDelay, stop.Token).ConfigureAwait(false);
                         await Answer(stream, "200 OK", Encoding.UTF8.GetBytes(Text)).ConfigureAwait(false);
                         break;
+                    case "/stall":
+                        await AnswerStalling(stream).ConfigureAwait(false);
+                        break;
                     case "/big":
                         await AnswerInSlices(stream).ConfigureAwait(false);
                         break;
@@ -125,6 +129,17 @@ public sealed class LocalHttpServer : IDisposable
         var head = $"HTTP/1.1 {status}\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head)).ConfigureAwait(false);
         await stream.WriteAsync(body).ConfigureAwait(false);
+    }
+
+    private async Task AnswerStalling(NetworkStream stream)
+    {
+        var body = Encoding.UTF8.GetBytes(Text);
+        var head = $"HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head)).ConfigureAwait(false);
+        await stream.WriteAsync(body.AsMemory(0, 4)).ConfigureAwait(false);
+        await stream.FlushAsync().ConfigureAwait(false);
+        await Task.Delay(SlowDelay, stop.Token).ConfigureAwait(false);
+        await stream.WriteAsync(body.AsMemory(4)).ConfigureAwait(false);
     }
 
     private async Task AnswerInSlices(NetworkStream stream)
