@@ -110,7 +110,10 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
         return true;
     }
 
-    /// <summary>A promise resolved on the main thread in the timer's next drain (the current one when called inside it). Any thread.</summary>
+    /// <summary>
+    /// A promise resolved on the main thread in the timer's next drain; when the main thread asks during a drain, in
+    /// that same drain. Any thread.
+    /// </summary>
     public IPromise WaitForMainThread()
     {
         var promise = Promise.Create();
