@@ -49,15 +49,19 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
     internal int RunningWaitCount => runningRoutines.Count;
 
     /// <summary>A promise resolved after <paramref name="seconds"/> of scaled game time counted from the next drain.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="seconds"/> is not a number.</exception>
     public IPromise WaitFor(float seconds)
     {
+        ThrowIfNaN(seconds);
         var promise = Promise.Create();
         return StartNew(new ScaledWait(seconds, promise, forgetEnded));
     }
 
     /// <summary>A promise resolved after <paramref name="seconds"/> of real time counted from the next drain.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="seconds"/> is not a number.</exception>
     public IPromise WaitForUnscaled(float seconds)
     {
+        ThrowIfNaN(seconds);
         var promise = Promise.Create();
         return StartNew(new UnscaledWait(seconds, promise, forgetEnded));
     }
@@ -87,9 +91,15 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
     /// then resolves. A callback that throws ends the run and rejects the promise with its exception.
     /// </summary>
     /// <exception cref="ArgumentNullException"><paramref name="callback"/> is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="duration"/> is negative: the progress would never reach 1.</exception>
     public IPromise Evaluate(float duration, Action<float> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        if (duration < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "An evaluation needs a duration of 0 seconds or more; a negative one would never end.");
+        }
+
         var promise = Promise.Create();
         return StartNew(new Evaluation(duration, callback, GameObject.Host.Time, promise, forgetEnded));
     }
@@ -224,6 +234,14 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
                 Log.Exception(e, this);
             }
 #pragma warning restore CA1031
+        }
+    }
+
+    private static void ThrowIfNaN(float seconds)
+    {
+        if (float.IsNaN(seconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A wait needs a number of seconds; NaN would never be reached.");
         }
     }
 
