@@ -79,11 +79,15 @@ public sealed class PhysicsWorld : HostSystem
 
     internal World Jitter => world;
 
-    /// <summary>The physics world of a host, made and added the first time it is asked for.</summary>
+    /// <summary>
+    /// The physics world of a host, made and added the first time it is asked for, with the
+    /// settings of the host's content (<see cref="Content.PhysicsSettingsFile"/>) when it has them.
+    /// </summary>
     public static PhysicsWorld Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.GetOrAddSystem(static () => new PhysicsWorld());
+        // Looked up first so that the common call makes no closure.
+        return host.GetSystem<PhysicsWorld>() ?? host.AddSystem(new PhysicsWorld(Content.PhysicsSettingsFile.Load(host)));
     }
 
     /// <summary>Steps the world by <paramref name="deltaTime"/> seconds; the host calls this every fixed step.</summary>
