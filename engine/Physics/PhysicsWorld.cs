@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : HostSystem
     private const int TyrePasses = 4;
     private readonly World world;
     private readonly List<Rigidbody> rigidbodies = [];
+    private readonly List<Rigidbody> simulatedThisStep = [];
     private readonly List<Collider> staticColliders = [];
     private readonly List<Collider> triggers = [];
     private readonly List<WheelCollider> wheels = [];
@@ -445,6 +446,9 @@ public sealed class PhysicsWorld : HostSystem
 
     private void PrepareBodies(float dt)
     {
+        // Only simulated bodies have a pose to write back; noting them here spares the write-back
+        // a pass over every kinematic car.
+        simulatedThisStep.Clear();
         foreach (var rb in rigidbodies)
         {
             var body = rb.Body!;
@@ -484,6 +488,7 @@ public sealed class PhysicsWorld : HostSystem
             }
             else
             {
+                simulatedThisStep.Add(rb);
                 if (rb.PoseChangedByCode || position != rb.SyncedPosition)
                 {
                     body.Position = position + Vector3.Transform(com, rotation);
@@ -554,13 +559,9 @@ public sealed class PhysicsWorld : HostSystem
     {
         var min = settings.WorldBoundsMin;
         var max = settings.WorldBoundsMax;
-        foreach (var rb in rigidbodies)
+        foreach (var rb in simulatedThisStep)
         {
-            if (!rb.IsSimulated)
-            {
-                continue;
-            }
-
+            // No code outside the layer runs between the preparation and here, so the list is current.
             var body = rb.Body!;
             Vector3 centre = body.Position;
             Quaternion rotation = body.Orientation;
