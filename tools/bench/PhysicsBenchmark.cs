@@ -24,16 +24,41 @@ public sealed class PhysicsBenchmark : IBenchmark
     private const int Triggers = 50;
     private const int Warmup = 1500;
     private const int Measured = 1000;
+    private const int Rounds = 5;
     private const float Dt = 0.02f;
+    private static readonly TimeSpan JitWarmup = TimeSpan.FromSeconds(3);
     private static readonly float[] WheelOffsets = [0.7f, -0.7f];
 
     public string Name => "physics";
 
-    public string Description => "ms per fixed step (median of 1000): vehicle + 100 kinematic cars + 50 triggers, engine layer vs bare Jitter2";
+    public string Description => "ms per fixed step (median of 1000, 5 rounds): vehicle + 100 kinematic cars + 50 triggers, engine layer vs bare Jitter2";
 
     public void Run(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
+
+        // A game steps its physics for minutes, so the figure wanted is that of fully optimised
+        // code: throw-away rounds run until the runtime's tiered compiler has settled.
+        var warming = Stopwatch.StartNew();
+        while (warming.Elapsed < JitWarmup)
+        {
+            RunRound();
+        }
+
+        var ratios = new double[Rounds];
+        for (var round = 0; round < Rounds; round++)
+        {
+            var r = RunRound();
+            ratios[round] = r.Ratio;
+            output.WriteLine($"round {round + 1}: layer {r.EngineMs:F3} ms, bare {r.BareMs:F3} ms, overhead {(r.Ratio - 1.0) * 100.0:F1} %; bytes/step {r.EngineBytes} / {r.BareBytes}; {r.SameScene}");
+        }
+
+        output.WriteLine($"overhead     : {(Median(ratios) - 1.0) * 100.0:F1} % (median over rounds of the median ratio of paired steps; target <= 20 %)");
+    }
+
+    /// <summary>One fresh pair of scenes, warmed up, then measured step by step in turns.</summary>
+    private static RoundResult RunRound()
+    {
         using var host = new HeadlessHost(new HostOptions { RunStartupHooks = false });
         var (engineStep, engineVehicle) = BuildEngine();
         using var bareWorld = new World { SolveMode = SolveMode.Deterministic };
@@ -60,14 +85,8 @@ public sealed class PhysicsBenchmark : IBenchmark
             }
         }
 
-        var engineMs = Median(engineSamples);
-        var bareMs = Median(bareSamples);
-        engineBytes /= Measured;
-        bareBytes /= Measured;
-        output.WriteLine($"engine layer : {engineMs:F3} ms/step, {engineBytes} bytes allocated/step");
-        output.WriteLine($"bare Jitter2 : {bareMs:F3} ms/step, {bareBytes} bytes allocated/step");
-        output.WriteLine($"overhead     : {((engineMs / bareMs) - 1.0) * 100.0:F1} % of medians, {(Median(ratios) - 1.0) * 100.0:F1} % median of paired steps (target <= 20 %)");
-        output.WriteLine($"same scene   : vehicle at z {engineVehicle.Position.Z:F2} (layer) / {bare.VehiclePosition.Z:F2} (bare); bare saw {bare.TriggerChanges} trigger enters+exits, {bare.CollisionBegins} collision begins");
+        var sameScene = $"vehicle at z {engineVehicle.Position.Z:F2} (layer) / {bare.VehiclePosition.Z:F2} (bare), bare saw {bare.TriggerChanges} trigger changes and {bare.CollisionBegins} collision begins";
+        return new RoundResult(Median(engineSamples), Median(bareSamples), Median(ratios), engineBytes / Measured, bareBytes / Measured, sameScene);
     }
 
     private static (double Ms, long Bytes) Time(Action step)
@@ -173,4 +192,6 @@ public sealed class PhysicsBenchmark : IBenchmark
             scene.Step();
         }, scene);
     }
+
+    private readonly record struct RoundResult(double EngineMs, double BareMs, double Ratio, long EngineBytes, long BareBytes, string SameScene);
 }
