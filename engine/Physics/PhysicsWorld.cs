@@ -31,6 +31,7 @@ public sealed class PhysicsWorld : HostSystem
     private readonly List<PhysicsEvent> events = [];
     private readonly List<Collider> colliderScratch = [];
     private readonly List<RigidBodyShape> shapeScratch = [];
+    private readonly List<RigidBodyShape> replacementScratch = [];
     private readonly CollisionFilter collisionFilter;
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggerTracker;
@@ -272,17 +273,46 @@ public sealed class PhysicsWorld : HostSystem
         var com = rb.CenterOfMass;
         foreach (var c in rb.Colliders)
         {
+            var translation = c.OffsetInBody - com;
+            var unplaced = false;
             foreach (var shape in c.Shapes)
             {
-                if (shape is TransformedShape placed)
+                if (shape is ColliderShape placed)
                 {
-                    placed.Translation = c.OffsetInBody - com;
+                    placed.Translation = translation;
                 }
+                else if (shape is not MeshTriangleShape)
+                {
+                    unplaced = true;
+                }
+            }
+
+            // An unplaced shape cannot move off the body's origin: make the collider's shapes again.
+            if (unplaced && translation != Vector3.Zero)
+            {
+                ReplaceShapes(c, body, translation);
             }
         }
 
         body.SetMassInertia(rb.Mass);
         PlaceBody(rb);
+    }
+
+    private void ReplaceShapes(Collider c, JRigidBody body, Vector3 translation)
+    {
+        foreach (var shape in c.Shapes)
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        c.Shapes.Clear();
+        replacementScratch.Clear();
+        c.BuildShapes(replacementScratch, c.ShapeScale, translation, c.RotationInBody);
+        foreach (var shape in replacementScratch)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shapes.Add(shape);
+        }
     }
 
     internal Rigidbody? ResolveRigidbody(Collider c)
@@ -339,7 +369,10 @@ public sealed class PhysicsWorld : HostSystem
             var rbRotation = rb.Transform.Rotation;
             var inverse = Quaternion.Inverse(rbRotation);
             c.OffsetInBody = Vector3.Transform(t.TransformPoint(c.Center) - rb.Transform.Position, inverse);
-            var relativeRotation = Quaternion.Normalize(inverse * t.Rotation);
+            // A collider on the body's own object is exactly unturned in its frame, so it can use an unplaced shape.
+            var relativeRotation = t == rb.Transform ? Quaternion.Identity : Quaternion.Normalize(inverse * t.Rotation);
+            c.ShapeScale = scale;
+            c.RotationInBody = relativeRotation;
             c.BuildShapes(shapeScratch, scale, c.OffsetInBody - rb.CenterOfMass, relativeRotation);
             c.Volume = 0f;
             foreach (var shape in shapeScratch)

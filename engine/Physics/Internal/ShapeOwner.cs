@@ -2,15 +2,17 @@ namespace Engine.Physics.Internal;
 
 /// <summary>
 /// Finds the collider behind a Jitter proxy. The broad-phase and narrow-phase filters and the
-/// queries ask this for every candidate pair, so it tests the two sealed shape types the layer
-/// makes (a type-handle compare each) instead of casting to an interface.
+/// queries ask this for every candidate pair, so it tests the sealed shape types the layer makes
+/// (a type-handle compare each, the commonest first) instead of casting to an interface.
 /// </summary>
 internal static class ShapeOwner
 {
     /// <summary>The collider that made the proxy, or null for a proxy the layer did not make.</summary>
     public static Collider? Of(object proxy) => proxy switch
     {
+        ColliderBoxShape box => box.Owner,
         ColliderShape shape => shape.Owner,
+        ColliderSphereShape sphere => sphere.Owner,
         MeshTriangleShape triangle => triangle.Owner,
         _ => null,
     };
@@ -20,6 +22,14 @@ internal static class ShapeOwner
     {
         switch (proxy)
         {
+            case ColliderBoxShape box:
+                owner = box.Owner;
+                isTrigger = box.IsTrigger;
+                return true;
+            case ColliderSphereShape sphere:
+                owner = sphere.Owner;
+                isTrigger = sphere.IsTrigger;
+                return true;
             case ColliderShape shape:
                 owner = shape.Owner;
                 isTrigger = shape.IsTrigger;
