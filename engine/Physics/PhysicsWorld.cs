@@ -534,9 +534,11 @@ public sealed class PhysicsWorld : HostSystem
 
                 ApplyPendingForces(rb, body, dt);
                 var damping = (DampingFactor(rb.Drag, dt), DampingFactor(rb.AngularDrag, dt));
-                if (damping != body.Damping)
+                // Jitter reads damping back in another form, so compare with what was last given.
+                if (damping != rb.AppliedDamping)
                 {
                     body.Damping = damping;
+                    rb.AppliedDamping = damping;
                 }
             }
 
