@@ -15,13 +15,11 @@ internal sealed class ContentReferences : IReferenceReader
 {
     private readonly ResourceLoader resources;
     private readonly BuildScope? scope;
-    private readonly CloneTable? clones;
 
-    public ContentReferences(ResourceLoader resources, BuildScope? scope, CloneTable? clones)
+    public ContentReferences(ResourceLoader resources, BuildScope? scope)
     {
         this.resources = resources;
         this.scope = scope;
-        this.clones = clones;
     }
 
     public object? Read(JsonElement value, Type type, string path)
@@ -53,11 +51,6 @@ internal sealed class ContentReferences : IReferenceReader
             return Fit(FindLocal(id, path), type, path, id.ToString());
         }
 
-        if (value.TryGetProperty("$ext", out var external) && clones is not null && external.TryGetInt32(out var index) && (uint)index < (uint)clones.External.Count)
-        {
-            return clones.External[index];
-        }
-
         throw Fault(path, "a reference object needs \"$ref\" or \"$asset\"");
     }
 
@@ -70,11 +63,6 @@ internal sealed class ContentReferences : IReferenceReader
             return FindLocal(id, path);
         }
 
-        if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("$ext", out var external) && clones is not null && external.TryGetInt32(out var index) && (uint)index < (uint)clones.External.Count)
-        {
-            return clones.External[index];
-        }
-
         throw Fault(path, "expected {\"$ref\": id} naming an object or a component");
     }
 
@@ -83,11 +71,6 @@ internal sealed class ContentReferences : IReferenceReader
         if (id.ValueKind == JsonValueKind.String && scope?.Find(id.GetString()!) is { } found)
         {
             return found;
-        }
-
-        if (id.ValueKind == JsonValueKind.Number && clones is not null && id.TryGetInt32(out var index) && (uint)index < (uint)clones.Internal.Count)
-        {
-            return clones.Internal[index];
         }
 
         throw Fault(path, $"missing reference: no object or component has the id '{id}' here");

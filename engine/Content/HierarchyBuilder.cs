@@ -81,9 +81,9 @@ internal sealed class HierarchyBuilder
     {
         foreach (var item in pending)
         {
-            var references = new ContentReferences(resources, item.Scope, clones: null);
+            var references = new ContentReferences(resources, item.Scope);
             void Report(JsonRecordException e) => Log.Error($"{item.Scope.SourcePath}: {item.Component.GetType().Name} on '{item.Where}': {e.Message} The member keeps its value.", item.Component);
-            var reader = new RecordReader(references, Report, new EventBindingReader(references, Report), setsProperties: true);
+            var reader = new RecordReader(references, Report, new EventBindingReader(references, Report, resources.EventBindings), setsProperties: true);
             try
             {
                 reader.ReadFieldsInto(item.Fields, item.Component);

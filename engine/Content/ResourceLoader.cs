@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Engine.Hosting;
+using Engine.Objects;
 
 namespace Engine.Content;
 
@@ -17,6 +19,7 @@ public sealed class ResourceLoader : HostSystem
 {
     private readonly List<IAssetLoader> loaders = [];
     private readonly Dictionary<string, List<CacheEntry>> cache = new(StringComparer.Ordinal);
+    private readonly ConditionalWeakTable<GameObject, Template> prototypes = new();
 
     /// <summary>A loader over <paramref name="contentRoot"/>; with null every load gives null.</summary>
     public ResourceLoader(string? contentRoot)
@@ -32,6 +35,9 @@ public sealed class ResourceLoader : HostSystem
     }
 
     public string? ContentRoot { get; }
+
+    /// <summary>The call lists content bound to events in this host, for copies of those events.</summary>
+    internal EventBindings EventBindings { get; } = new();
 
     /// <summary>The loader of <paramref name="host"/>, over its content root, made the first time it is asked for.</summary>
     public static ResourceLoader Of(EngineHost host)
@@ -106,6 +112,12 @@ public sealed class ResourceLoader : HostSystem
 
         return null;
     }
+
+    /// <summary>Notes that <paramref name="root"/> is the prototype root of <paramref name="template"/>.</summary>
+    internal void AddPrototype(GameObject root, Template template) => prototypes.AddOrUpdate(root, template);
+
+    /// <summary>The template whose prototype root <paramref name="root"/> is, or null for any other object.</summary>
+    internal Template? TemplateOfPrototype(GameObject root) => prototypes.TryGetValue(root, out var template) ? template : null;
 
     /// <summary>Every asset of type <typeparamref name="T"/> directly in <paramref name="folder"/> ("" for the root), in file name order.</summary>
     public List<T> LoadAll<T>(string folder)

@@ -49,7 +49,7 @@ internal sealed class SettingsAssetLoader : IAssetLoader
 
         // Cached before its fields are read, so that assets referring to each other meet the same instances.
         resources.AddToCache(resourcePath, asset);
-        var references = new ContentReferences(resources, scope: null, clones: null);
+        var references = new ContentReferences(resources, scope: null);
         void Report(JsonRecordException e) => Log.Error($"{resourcePath}: {e.Message} The member keeps its value.");
         var reader = new RecordReader(references, Report, new EventBindingReader(references, Report), setsProperties: true);
         try

@@ -26,7 +26,9 @@ public sealed class Template : Asset
     /// A copy built once and kept out of every scene, under an inactive holder, so its components
     /// can be read (and the copy cloned) without any of them running: no creation or frame
     /// callback ever reaches it, and scene queries never find it. Its own active flags are the
-    /// template's, so a clone of it starts as the template says.
+    /// template's, so a clone of it starts as the template says. <see cref="Objects.Objects.Instantiate"/>
+    /// of the prototype's root builds the copy from the template itself, so it is exact; changes
+    /// made to the prototype do not reach such copies.
     /// </summary>
     public GameObject Prototype
     {
@@ -51,14 +53,17 @@ public sealed class Template : Asset
     /// Content faults are logged and left out; a root that cannot be built at all gives an empty object.
     /// </summary>
     /// <exception cref="ArgumentException"><paramref name="parent"/> was destroyed.</exception>
-    public GameObject Instantiate(Transform? parent = null, Vector3? position = null, Quaternion? rotation = null, string? name = null)
+    public GameObject Instantiate(Transform? parent = null, Vector3? position = null, Quaternion? rotation = null, string? name = null) =>
+        Instantiate(EngineHost.Current, parent, position, rotation, name);
+
+    /// <summary>As <see cref="Instantiate(Transform?, Vector3?, Quaternion?, string?)"/>, in <paramref name="host"/>.</summary>
+    internal GameObject Instantiate(EngineHost host, Transform? parent, Vector3? position, Quaternion? rotation, string? name)
     {
         if (parent is not null && (parent.IsDestroyed || parent.GameObject.IsDestroyed))
         {
             throw new ArgumentException($"Cannot instantiate {this} under a destroyed parent.", nameof(parent));
         }
 
-        var host = EngineHost.Current;
         var scene = parent?.GameObject.Scene ?? host.Scenes.ActiveScene;
         var roots = new List<GameObject>(1);
         GameObject root;
@@ -108,6 +113,7 @@ public sealed class Template : Asset
             builder.Finish();
         }
 
+        ResourceLoader.Of(host).AddPrototype(root, this);
         return root;
     }
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -9,16 +8,12 @@ namespace Engine.Content;
 
 /// <summary>
 /// Reads call lists (<see cref="PersistentCalls"/>) and binds them to interface events: any object
-/// with a public <c>AddListener(Action)</c> or <c>AddListener(Action&lt;T&gt;)</c>, so that the
-/// engine's content layer needs to know no control type. Targets and methods are resolved here, at
+/// with a public <c>AddListener(Action)</c> or <c>AddListener(Action&lt;T&gt;)</c> (see
+/// <see cref="EventShape"/>), so that the engine's content layer needs to know no control type. Targets and methods are resolved here, at
 /// load; a call that cannot be resolved is reported with its path and left out, the others stay.
 /// </summary>
 internal sealed class EventBindingReader : IValueConverter
 {
-    private const string AddListenerName = "AddListener";
-    private static readonly ConcurrentDictionary<Type, EventShape?> EventShapes = new();
-    private static readonly MethodInfo InvokeMethod = typeof(PersistentCalls).GetMethod(nameof(PersistentCalls.Invoke))!;
-    private static readonly MethodInfo InvokeIgnoringValueMethod = typeof(PersistentCalls).GetMethod(nameof(PersistentCalls.InvokeIgnoringValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly MethodInfo BindFuncMethod = typeof(EventBindingReader).GetMethod(nameof(BindFunc), BindingFlags.Static | BindingFlags.NonPublic)!;
     private static readonly MethodInfo BindActionWithMethod = typeof(EventBindingReader).GetMethod(nameof(BindActionWith), BindingFlags.Static | BindingFlags.NonPublic)!;
     private static readonly MethodInfo BindFuncWithMethod = typeof(EventBindingReader).GetMethod(nameof(BindFuncWith), BindingFlags.Static | BindingFlags.NonPublic)!;
@@ -26,14 +21,17 @@ internal sealed class EventBindingReader : IValueConverter
     private static readonly Type[] FractionFits = [typeof(float), typeof(double)];
     private readonly ContentReferences references;
     private readonly Action<JsonRecordException> report;
+    private readonly EventBindings? bindings;
 
-    public EventBindingReader(ContentReferences references, Action<JsonRecordException> report)
+    /// <param name="bindings">Where the call lists bound to events are noted, so that copies of the events get them too.</param>
+    public EventBindingReader(ContentReferences references, Action<JsonRecordException> report, EventBindings? bindings = null)
     {
         this.references = references;
         this.report = report;
+        this.bindings = bindings;
     }
 
-    public bool Handles(Type type) => type == typeof(PersistentCalls) || EventShapeOf(type) is not null;
+    public bool Handles(Type type) => type == typeof(PersistentCalls) || EventShape.Of(type) is not null;
 
     public object? Read(JsonElement value, Type type, object? existing, string path)
     {
@@ -47,15 +45,13 @@ internal sealed class EventBindingReader : IValueConverter
             return existing;
         }
 
-        var shape = EventShapeOf(type)!;
+        var shape = EventShape.Of(type)!;
         var calls = ReadCalls(value, path);
         var target = existing ?? CreateEvent(type, path);
         if (calls.Count > 0)
         {
-            var listener = shape.ValueType is null
-                ? InvokeMethod.CreateDelegate(typeof(Action), calls)
-                : InvokeIgnoringValueMethod.MakeGenericMethod(shape.ValueType).CreateDelegate(typeof(Action<>).MakeGenericType(shape.ValueType), calls);
-            shape.AddListener.Invoke(target, [listener]);
+            shape.Bind(target, calls);
+            bindings?.Add(target, calls);
         }
 
         return target;
@@ -115,7 +111,7 @@ internal sealed class EventBindingReader : IValueConverter
         {
             if (FindMethod(candidate.GetType(), methodName, argument) is { } found)
             {
-                return new PersistentCall(candidate, methodName, found.Argument, Bind(candidate, found.Method, found.Argument, path + ".method"));
+                return new PersistentCall(candidate, found.Method, found.Argument, Bind(candidate, found.Method, found.Argument, path + ".method"));
             }
         }
 
@@ -208,7 +204,9 @@ internal sealed class EventBindingReader : IValueConverter
         }
     }
 
-    private static Action Bind(object target, MethodInfo method, object? argument, string path)
+    /// <summary>A delegate that calls <paramref name="method"/> on <paramref name="target"/> with <paramref name="argument"/>, allocating nothing per call.</summary>
+    /// <exception cref="JsonRecordException">The method cannot be bound (its return type fits no delegate).</exception>
+    internal static Action Bind(object target, MethodInfo method, object? argument, string path)
     {
         var parameters = method.GetParameters();
         try
@@ -262,8 +260,6 @@ internal sealed class EventBindingReader : IValueConverter
         }
     }
 
-    private static EventShape? EventShapeOf(Type type) => EventShapes.GetOrAdd(type, static t => EventShape.Of(t));
-
     private static string KindName(JsonElement argument) => argument.ValueKind switch
     {
         JsonValueKind.True or JsonValueKind.False => "bool",
@@ -272,37 +268,4 @@ internal sealed class EventBindingReader : IValueConverter
     };
 
     private static JsonRecordException Fault(string path, string message) => new($"{path}: {message}.") { JsonPath = path };
-
-    private sealed record EventShape(MethodInfo AddListener, Type? ValueType)
-    {
-        public static EventShape? Of(Type type)
-        {
-            if (!type.IsClass || type.IsAbstract || typeof(Delegate).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type) || typeof(GameObject) == type || typeof(Asset).IsAssignableFrom(type))
-            {
-                return null;
-            }
-
-            EventShape? valued = null;
-            foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
-            {
-                if (method.Name != AddListenerName || method.GetParameters() is not [var parameter])
-                {
-                    continue;
-                }
-
-                var listenerType = parameter.ParameterType;
-                if (listenerType == typeof(Action))
-                {
-                    return new EventShape(method, null);
-                }
-
-                if (listenerType.IsGenericType && listenerType.GetGenericTypeDefinition() == typeof(Action<>))
-                {
-                    valued ??= new EventShape(method, listenerType.GetGenericArguments()[0]);
-                }
-            }
-
-            return valued;
-        }
-    }
 }

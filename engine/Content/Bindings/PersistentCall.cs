@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Objects;
 
 namespace Engine.Content;
@@ -9,11 +10,12 @@ namespace Engine.Content;
 public sealed class PersistentCall
 {
     private readonly Action invoke;
+    private readonly MethodInfo method;
 
-    internal PersistentCall(object target, string methodName, object? argument, Action invoke)
+    internal PersistentCall(object target, MethodInfo method, object? argument, Action invoke)
     {
         Target = target;
-        MethodName = methodName;
+        this.method = method;
         Argument = argument;
         this.invoke = invoke;
     }
@@ -21,7 +23,7 @@ public sealed class PersistentCall
     /// <summary>The component or object whose method is called.</summary>
     public object Target { get; }
 
-    public string MethodName { get; }
+    public string MethodName => method.Name;
 
     /// <summary>The argument passed on every call, or null for a method without parameters.</summary>
     public object? Argument { get; }
@@ -35,6 +37,10 @@ public sealed class PersistentCall
     };
 
     internal void Invoke() => invoke();
+
+    /// <summary>The same call on <paramref name="target"/>, an object of the same type as <see cref="Target"/> (its copy).</summary>
+    internal PersistentCall RetargetedTo(object target) =>
+        new(target, method, Argument, EventBindingReader.Bind(target, method, Argument, MethodName));
 
     public override string ToString() => $"{Target}.{MethodName}({Argument})";
 }

@@ -47,4 +47,20 @@ public sealed class PersistentCalls
     internal void InvokeIgnoringValue<T>(T value) => Invoke();
 
     internal void Add(PersistentCall call) => calls.Add(call);
+
+    /// <summary>
+    /// A new list of the same calls, each on the target <paramref name="retarget"/> gives for its
+    /// target: a copy's counterpart of a target inside a copied hierarchy, the same object otherwise.
+    /// </summary>
+    internal PersistentCalls Retargeted(Func<object, object> retarget)
+    {
+        var copy = new PersistentCalls();
+        foreach (var call in calls)
+        {
+            var target = retarget(call.Target);
+            copy.Add(ReferenceEquals(target, call.Target) ? call : call.RetargetedTo(target));
+        }
+
+        return copy;
+    }
 }

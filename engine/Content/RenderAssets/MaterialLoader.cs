@@ -34,7 +34,7 @@ internal sealed class MaterialLoader : IAssetLoader
 
         var material = new Material(resourcePath[(resourcePath.LastIndexOf('/') + 1)..]);
         void Report(JsonRecordException e) => Log.Error($"{resourcePath}: material {e.Message} The setting keeps its default.");
-        var reader = new RecordReader(new ContentReferences(resources, scope: null, clones: null), Report, converter: null, setsProperties: true);
+        var reader = new RecordReader(new ContentReferences(resources, scope: null), Report, converter: null, setsProperties: true);
         reader.ReadFieldsInto(json, material);
         if (ContentJson.TryGet(json, FloatsKey, out var floats))
         {

@@ -55,7 +55,7 @@ internal sealed class SpriteLoader : IAssetLoader
             throw new JsonRecordException("$: a sprite file needs a \"texture\".") { JsonPath = "$" };
         }
 
-        var reader = new RecordReader(new ContentReferences(resources, scope: null, clones: null));
+        var reader = new RecordReader(new ContentReferences(resources, scope: null));
         var texture = (Texture?)reader.Read(textureJson, typeof(Texture), null, "$.texture")
             ?? throw new JsonRecordException("$.texture: a sprite needs a texture.") { JsonPath = "$.texture" };
         var rect = ContentJson.TryGet(json, "rect", out var rectJson)
