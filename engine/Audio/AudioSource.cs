@@ -74,6 +74,7 @@ public sealed class AudioSource : Component
     public bool PlayOnEnable { get; set; }
 
     /// <summary>The mixer group the source plays into; null plays straight to the listener.</summary>
+    [Engine.Content.SharedWhenCopied] // A group belongs to its mixer; the copy plays into the same one.
     public AudioMixerGroup? OutputGroup { get; set; }
 
     /// <summary>True while the main clip or any one-shot is playing.</summary>

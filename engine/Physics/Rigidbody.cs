@@ -117,6 +117,7 @@ public sealed class Rigidbody : Component
     /// The centre of mass in the object's local axes (relative to its position, unscaled). Unless set,
     /// it is the volume-weighted centre of the solid colliders.
     /// </summary>
+    [Engine.Content.CopiedWhen(nameof(HasCustomCenterOfMass))] // An automatic centre follows the copy's own colliders.
     public Vector3 CenterOfMass
     {
         get => hasCustomCenterOfMass ? customCenterOfMass : AutomaticCenterOfMass;
@@ -170,6 +171,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The object's world position (the body is moved there before the next step when written).</summary>
+    [Engine.Content.NotCopied] // The transform's pose, which the copy has from its own placement.
     public Vector3 Position
     {
         get => Transform.Position;
@@ -177,6 +179,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The object's world rotation (the body is turned there before the next step when written).</summary>
+    [Engine.Content.NotCopied] // As Position.
     public Quaternion Rotation
     {
         get => Transform.Rotation;

@@ -40,6 +40,7 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>This renderer's own first material (copied from the shared one on first use); setting assigns it as the shared one.</summary>
+    [Engine.Content.NotCopied] // Reading it gives the renderer its own material copies; SharedMaterials carries the value.
     public Material Material
     {
         get
@@ -52,6 +53,7 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>This renderer's own materials, copied from the shared ones on first use.</summary>
+    [Engine.Content.NotCopied] // As Material.
     public Material[] Materials
     {
         get

@@ -59,6 +59,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>True between the start and the end of a drag.</summary>
     public bool IsDragging { get; private set; }
 
+    [Engine.Content.NotCopied] // Follows from the content's position, which is copied.
     public Vector2 NormalizedPosition
     {
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
@@ -70,6 +71,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     /// <summary>0 with the content's left edge at the viewport's, 1 with its right edge there.</summary>
+    [Engine.Content.NotCopied] // As NormalizedPosition.
     public float HorizontalNormalizedPosition
     {
         get => GetNormalized(0);
@@ -77,6 +79,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     /// <summary>0 with the content's bottom edge at the viewport's, 1 with its top edge there.</summary>
+    [Engine.Content.NotCopied] // As NormalizedPosition.
     public float VerticalNormalizedPosition
     {
         get => GetNormalized(1);

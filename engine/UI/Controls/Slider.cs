@@ -87,6 +87,7 @@ public sealed class Slider : Selectable, IDragHandler
     }
 
     /// <summary>The value as a fraction of the range (0 when the range is empty).</summary>
+    [Engine.Content.NotCopied] // Follows from Value and the range, which are copied.
     public float NormalizedValue
     {
         get => maxValue == minValue ? 0 : Math.Clamp((value - minValue) / (maxValue - minValue), 0, 1);

@@ -106,6 +106,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The distance of the bottom-left corner from the bottom-left anchor.</summary>
+    [Engine.Content.NotCopied] // Follows from the anchored position, size and pivot, which are copied.
     public Vector2 OffsetMin
     {
         get => AnchoredPosition - (sizeDelta * pivot);
@@ -120,6 +121,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The distance of the top-right corner from the top-right anchor.</summary>
+    [Engine.Content.NotCopied] // As OffsetMin.
     public Vector2 OffsetMax
     {
         get => AnchoredPosition + (sizeDelta * (Vector2.One - pivot));
