@@ -167,6 +167,13 @@ public abstract class EngineHost : IDisposable
         Lifecycle.RunFirstFrames();
         for (var i = 0; i < steps; i++)
         {
+            // Components made by an earlier step of this frame (a contact that spawns an object)
+            // start before this step reaches them.
+            if (i > 0)
+            {
+                Lifecycle.RunFirstFrames();
+            }
+
             Time.BeginFixedStep();
             try
             {

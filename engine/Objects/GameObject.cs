@@ -89,6 +89,9 @@ public sealed class GameObject
 
     internal bool IsMarkedForDestroy { get; set; }
 
+    /// <summary>Set while the object's disable and destroy callbacks run; it takes no new components.</summary>
+    internal bool IsTearingDown { get; set; }
+
     internal List<Component> ComponentList => components;
 
     public bool CompareTag(string other) => tag == other;
@@ -303,6 +306,11 @@ public sealed class GameObject
         if (IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{name}': the object was destroyed.");
+        }
+
+        if (IsTearingDown)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{name}': the object is being destroyed.");
         }
 
         component.Attach(this);

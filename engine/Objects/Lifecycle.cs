@@ -40,7 +40,7 @@ internal sealed class Lifecycle
         }
 
         var go = c.GameObject;
-        if (!go.ActiveInHierarchy)
+        if (!go.ActiveInHierarchy || go.IsTearingDown)
         {
             if (c.IsLive)
             {
@@ -190,6 +190,7 @@ internal sealed class Lifecycle
         }
 
         go.IsMarkedForDestroy = true;
+        MarkTearingDown(go);
         DisableTree(go);
         DestroyTree(go);
         go.Transform.DetachForDestroy();
@@ -212,11 +213,23 @@ internal sealed class Lifecycle
         if (c.IsCreated)
         {
             Guard(c, static x => x.OnDestroyed());
+            // The object is still alive, so the callback could start a routine on the dying component.
+            c.GameObject.Host.Routines.StopAll(c);
         }
 
         c.IsDestroyed = true;
         pendingFirstFrame.Remove(c);
         c.GameObject.RemoveComponent(c);
+    }
+
+    /// <summary>From here on nothing in the tree can go live, gain components or start routines.</summary>
+    private static void MarkTearingDown(GameObject go)
+    {
+        go.IsTearingDown = true;
+        foreach (var child in go.Transform.ChildList)
+        {
+            MarkTearingDown(child.GameObject);
+        }
     }
 
     private void DisableTree(GameObject go)
@@ -238,11 +251,24 @@ internal sealed class Lifecycle
 
     private void DestroyTree(GameObject go)
     {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        // Objects parented here by the callbacks below are torn down with the rest.
+        go.IsTearingDown = true;
         foreach (var c in go.ComponentList.ToArray())
         {
+            if (c.IsLive)
+            {
+                GoDark(c);
+            }
+
             if (c.IsCreated && !c.IsDestroyed && c is not Transform)
             {
                 Guard(c, static x => x.OnDestroyed());
+                go.Host.Routines.StopAll(c);
             }
 
             c.IsDestroyed = true;
@@ -250,9 +276,17 @@ internal sealed class Lifecycle
 
         pendingFirstFrame.RemoveAll(static c => c.IsDestroyed);
         deferredCreation.RemoveAll(static c => c.IsDestroyed);
-        foreach (var child in go.Transform.ChildList.ToArray())
+
+        // By index, since a callback may add or move children while the tree is walked.
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             DestroyTree(child.GameObject);
+            if (i < children.Count && children[i] != child)
+            {
+                i--;
+            }
         }
 
         go.IsDestroyed = true;
