@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Logging;
 
 namespace Engine.Objects;
@@ -365,7 +366,8 @@ internal sealed class Lifecycle
         {
             var built = deferredRoots.ToArray();
             deferredRoots.Clear();
-            HierarchyBuilt?.Invoke(built);
+            // A faulty hook is logged; the hierarchy still gets its creation callbacks.
+            HandlerGuard.Invoke<IReadOnlyList<GameObject>>(HierarchyBuilt, built);
         }
 
         // Callbacks may add components of their own; they run at once since the deferral is over.
