@@ -54,6 +54,8 @@ public abstract class Component
 
     internal bool IsCreated { get; set; }
 
+    internal bool IsQueuedForCreation { get; set; }
+
     internal bool IsStarted { get; set; }
 
     internal bool IsLive { get; set; }

@@ -27,6 +27,9 @@ internal sealed class Lifecycle
 
     public int LiveFrameCount => frame.Count;
 
+    /// <summary>Components queued for their first-frame callback (destroyed ones leave at the next pass).</summary>
+    public int PendingFirstFrameCount => pendingFirstFrame.Count;
+
     /// <summary>
     /// Holds back creation callbacks while a hierarchy is built (scene load, template instantiation),
     /// so that every field is set and injected before the first callback runs.
@@ -55,8 +58,10 @@ internal sealed class Lifecycle
         {
             if (deferDepth > 0)
             {
-                if (!deferredCreation.Contains(c))
+                // A flag, not a search: a big scene queues thousands of components here.
+                if (!c.IsQueuedForCreation)
                 {
+                    c.IsQueuedForCreation = true;
                     deferredCreation.Add(c);
                 }
 
@@ -219,7 +224,6 @@ internal sealed class Lifecycle
         }
 
         c.IsDestroyed = true;
-        pendingFirstFrame.Remove(c);
         c.GameObject.RemoveComponent(c);
     }
 
@@ -275,8 +279,8 @@ internal sealed class Lifecycle
             c.IsDestroyed = true;
         }
 
-        pendingFirstFrame.RemoveAll(static c => c.IsDestroyed);
-        deferredCreation.RemoveAll(static c => c.IsDestroyed);
+        // Destroyed components left in the first-frame and creation queues are skipped there;
+        // searching the queues here made destroying many new objects quadratic.
 
         // By index, since a callback may add or move children while the tree is walked.
         var children = go.Transform.ChildList;
@@ -373,6 +377,11 @@ internal sealed class Lifecycle
         // Callbacks may add components of their own; they run at once since the deferral is over.
         var batch = deferredCreation.ToArray();
         deferredCreation.Clear();
+        foreach (var c in batch)
+        {
+            c.IsQueuedForCreation = false;
+        }
+
         foreach (var c in batch)
         {
             Refresh(c);

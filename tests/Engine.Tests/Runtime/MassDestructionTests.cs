@@ -4,7 +4,7 @@ using Engine.Objects;
 
 namespace Engine.Tests.Runtime;
 
-/// <summary>Destroying or disabling many live components at once, outside the frame walks.</summary>
+/// <summary>Building, destroying or disabling many live components at once, outside the frame walks.</summary>
 public sealed class MassDestructionTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { RunStartupHooks = false });
@@ -39,6 +39,41 @@ public sealed class MassDestructionTests : IDisposable
 
         // Compacting the frame lists on every removal made this take seconds (quadratic); now it is milliseconds.
         Assert.InRange(clock.Elapsed.TotalSeconds, 0, 2);
+        Assert.Equal(0, host.Lifecycle.LiveFrameCount);
+    }
+
+    [Fact]
+    public void HierarchyOfFortyThousandComponents_HeldBackCreatedAndDestroyedInLinearTime()
+    {
+        var roots = new List<GameObject>();
+        var clock = Stopwatch.StartNew();
+        using (host.Lifecycle.DeferCreation(roots))
+        {
+            for (var i = 0; i < 40_000; i++)
+            {
+                var go = new GameObject("o" + i);
+                go.AddComponent<Ticking>();
+                roots.Add(go);
+            }
+        }
+
+        clock.Stop();
+
+        // Checking the held-back list by search made this quadratic (seconds); it is a flag now.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 1.5);
+        Assert.Equal(40_000, host.Lifecycle.PendingFirstFrameCount);
+
+        // Torn down before their first frame, as when a scene is unloaded the frame it loaded.
+        clock.Restart();
+        foreach (var go in roots)
+        {
+            Objects.Objects.DestroyImmediate(go);
+        }
+
+        clock.Stop();
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 1.5);
+        host.Step();
+        Assert.Equal(0, host.Lifecycle.PendingFirstFrameCount);
         Assert.Equal(0, host.Lifecycle.LiveFrameCount);
     }
 
