@@ -112,6 +112,30 @@ public sealed class ClockTests : IDisposable
         host.Step();
     }
 
+    [Theory]
+    [InlineData(-0.1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void HeadlessStep_NegativeOrNotFinite_ThrowsAndRealTimeNeverRunsBackwards(float seconds)
+    {
+        host.Step(0.5f);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Step(seconds));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.StepSeconds(1f, seconds));
+
+        Assert.Equal(0.5, host.Time.RealtimeSinceStartup, 6);
+        Assert.Equal(1, host.Time.FrameCount);
+    }
+
+    [Fact]
+    public void HeadlessStep_Zero_RunsAFrameWithNoTime()
+    {
+        host.Step(0f);
+
+        Assert.Equal(1, host.Time.FrameCount);
+        Assert.Equal(0, host.Time.Time);
+    }
+
     private sealed class StepCounter(Action onStep) : HostSystem
     {
         protected internal override void FixedStep(float deltaTime) => onStep();
