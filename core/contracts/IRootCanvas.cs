@@ -1,8 +1,8 @@
 namespace Corbel.Core;
 
-#pragma warning disable CA1040 // Its canvas member joins once the engine's interface canvas exists; callers already hold the type.
 /// <summary>One root interface canvas per <see cref="CanvasType"/>.</summary>
 public interface IRootCanvas
 {
+    /// <summary>The interface canvas at the root of this layer.</summary>
+    Engine.UI.Canvas Canvas { get; }
 }
-#pragma warning restore CA1040

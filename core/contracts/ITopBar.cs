@@ -8,4 +8,7 @@ public interface ITopBar
 
     /// <summary>Whether the bar is shown.</summary>
     bool IsShown { get; set; }
+
+    /// <summary>The bar's layout rectangle.</summary>
+    Engine.UI.RectTransform RectTransform { get; }
 }

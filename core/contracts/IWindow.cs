@@ -1,6 +1,6 @@
 namespace Corbel.Core;
 
-/// <summary>A full-screen window or popup of the window manager. Its layout rectangle joins the contract once the engine's interface canvas exists.</summary>
+/// <summary>A full-screen window or popup of the window manager.</summary>
 public interface IWindow
 {
     /// <summary>Shows the window.</summary>
@@ -14,6 +14,9 @@ public interface IWindow
 
     /// <summary>True while shown.</summary>
     bool IsShown { get; }
+
+    /// <summary>The window's layout rectangle.</summary>
+    Engine.UI.RectTransform RectTransform { get; }
 
     /// <summary>Resolved when the window is hidden.</summary>
     IPromise HidePromise { get; }

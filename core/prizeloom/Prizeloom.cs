@@ -1,6 +1,7 @@
 using System.Collections;
+using System.Reflection;
 using Corbel.Core;
-using Engine.Hosting;
+using Engine.Device;
 using Engine.Logging;
 using Engine.Routines;
 using Engine.Storage;
@@ -63,7 +64,8 @@ public static class Prizeloom
     public static PrizeloomConfig? Config => config ??= LinkAssets.Load<PrizeloomConfig>(PrizeloomConfig.MainPath);
 
     /// <summary>
-    /// Starts the application once. After success <paramref name="successCallback"/> runs at once; while a start-up is
+    /// Starts the application once: the screen is kept from sleeping, the frame-rate target becomes 90 and the boot
+    /// component is created on a persistent object. After success <paramref name="successCallback"/> runs at once; while a start-up is
     /// running it runs when that one completes. When the start-up cannot begin (no boot settings, no manifest),
     /// <paramref name="errorCallback"/> of every waiting caller gets the reason and a later call may try again.
     /// </summary>
@@ -83,7 +85,8 @@ public static class Prizeloom
 
         initializing = true;
         starter = (successCallback, errorCallback);
-        EngineHost.Current.Time.TargetFrameRate = TargetFrameRate;
+        Application.SleepTimeout = DeviceServices.NeverSleep;
+        Application.TargetFrameRate = TargetFrameRate;
         var boot = AppBoot.BootUp<PrizeloomAppBoot>();
         boot.Done(CompleteInit);
         boot.Catch(FailInit);
@@ -246,7 +249,11 @@ public static class Prizeloom
     /// <summary>The banner's state; without an ads module a new false value on every call.</summary>
     public static IStatefulEvent<bool> IsBannerShown => Main.Ads?.BannerShown ?? new StatefulEvent<bool>(false);
 
-    /// <summary>Opens the progress window with the progress tracker through the window manager.</summary>
+    /// <summary>
+    /// Opens the progress window (<c>ProgressTrackerWindow</c> of the online services, found by name at run time) with
+    /// the progress tracker through the window manager. Nothing opens, with an error in the log, when the tracker, the
+    /// window manager or the window class is missing.
+    /// </summary>
     public static void OpenInterface()
     {
         var app = Main;
@@ -257,16 +264,14 @@ public static class Prizeloom
             return;
         }
 
-        var windowType = Type.GetType("Corbel.Services.ProgressTrackerWindow, Services");
+        var windowType = ProgressWindowLookup.Find();
         if (windowType is null)
         {
-            Log.Error("The progress window (ProgressTrackerWindow) is not part of this build.");
             return;
         }
 
-        var show = typeof(IWindowsManager).GetMethods()
-            .First(m => m.Name == nameof(IWindowsManager.Show) && m.GetGenericArguments().Length == 2 && m.GetParameters().Length == 1);
-        show.MakeGenericMethod(windowType, typeof(IProgressTracker)).Invoke(windows, [tracker]);
+        ShowWithArgs.MakeGenericMethod(windowType, typeof(IProgressTracker))
+            .Invoke(windows, BindingFlags.DoNotWrapExceptions, binder: null, [tracker], culture: null);
     }
 
     /// <summary>Opens the player's page of the reward service in the browser.</summary>
@@ -300,6 +305,10 @@ public static class Prizeloom
     }
 
     private static PrizeloomApp Main => App<PrizeloomApp>.Main;
+
+    // IWindowsManager.Show<T, A>(A args): the one Show with two type arguments and one parameter.
+    private static MethodInfo ShowWithArgs => typeof(IWindowsManager).GetMethods()
+        .Single(m => m.Name == nameof(IWindowsManager.Show) && m.GetGenericArguments().Length == 2 && m.GetParameters().Length == 1);
 
     private static void CompleteInit()
     {

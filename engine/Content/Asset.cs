@@ -11,7 +11,7 @@ public abstract class Asset
     public string? ResourcePath { get; internal set; }
 
     /// <summary>The asset's name: the last part of its resource path, or its type name.</summary>
-    public string Name => ResourcePath is null ? GetType().Name : ResourcePath[(ResourcePath.LastIndexOf('/') + 1)..];
+    public virtual string Name => ResourcePath is null ? GetType().Name : ResourcePath[(ResourcePath.LastIndexOf('/') + 1)..];
 
     public override string ToString() => ResourcePath is null ? GetType().Name : $"{GetType().Name} '{ResourcePath}'";
 }

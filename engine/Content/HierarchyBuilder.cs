@@ -12,7 +12,8 @@ namespace Engine.Content;
 /// Builds objects from content entries in two passes: <see cref="Build"/> makes the objects, their
 /// components and nested template instances (so that every id exists), <see cref="Finish"/> then
 /// sets the component fields and resolves references. Run it inside a creation deferral so that
-/// no creation callback sees a field unset. Faults are logged with the document's path and the
+/// no creation callback sees a field unset. Names that match no field set public properties
+/// (the engine's components keep their settings there), after the fields. Faults are logged with the document's path and the
 /// faulty entry, component or field is left out; the rest is built.
 /// </summary>
 internal sealed class HierarchyBuilder
@@ -80,9 +81,9 @@ internal sealed class HierarchyBuilder
     {
         foreach (var item in pending)
         {
-            var reader = new RecordReader(
-                new ContentReferences(resources, item.Scope, clones: null),
-                e => Log.Error($"{item.Scope.SourcePath}: {item.Component.GetType().Name} on '{item.Where}': {e.Message} The field keeps its default."));
+            var references = new ContentReferences(resources, item.Scope, clones: null);
+            void Report(JsonRecordException e) => Log.Error($"{item.Scope.SourcePath}: {item.Component.GetType().Name} on '{item.Where}': {e.Message} The member keeps its value.", item.Component);
+            var reader = new RecordReader(references, Report, new EventBindingReader(references, Report), setsProperties: true);
             try
             {
                 reader.ReadFieldsInto(item.Fields, item.Component);

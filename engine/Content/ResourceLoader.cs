@@ -6,7 +6,8 @@ namespace Engine.Content;
 /// The host's resource loader: assets by resource path, a path under the content root without
 /// its extension and with '/' between folders ("Configs/BootConfig"). Each asset is loaded once and
 /// the same instance is returned until <see cref="UnloadUnused"/> lets go of the ones nobody holds.
-/// Settings assets, templates and texts are built in; other types come from registered
+/// Settings assets, templates, texts, textures, sprites, materials and model meshes are built in;
+/// other types come from registered
 /// <see cref="IAssetLoader"/>s. A missing asset gives null without a log line (callers decide
 /// whether that is an error); a broken file is logged with its path and also gives null.
 /// Paths are case-sensitive; a path that leaves the content root ("..", rooted) gives null.
@@ -22,6 +23,10 @@ public sealed class ResourceLoader : HostSystem
     {
         ContentRoot = contentRoot is null ? null : Path.GetFullPath(contentRoot);
         loaders.Add(new TextAssetLoader());
+        loaders.Add(new TextureLoader());
+        loaders.Add(new SpriteLoader());
+        loaders.Add(new MaterialLoader());
+        loaders.Add(new MeshLoader());
         loaders.Add(new TemplateLoader());
         loaders.Add(new SettingsAssetLoader());
     }

@@ -7,7 +7,8 @@ namespace Engine.Content;
 /// <summary>
 /// Reads settings files: <c>{"type": "Full.Type.Name", "fields": {...}}</c>. The type may be left
 /// out when the caller asks for a concrete settings type. Asset fields are given as
-/// <c>{"$asset": "path"}</c> (or the bare path string) and loaded through the same loader.
+/// <c>{"$asset": "path"}</c> (or the bare path string) and loaded through the same loader. Names
+/// that match no field set public properties with public setters.
 /// </summary>
 internal sealed class SettingsAssetLoader : IAssetLoader
 {
@@ -49,7 +50,8 @@ internal sealed class SettingsAssetLoader : IAssetLoader
         // Cached before its fields are read, so that assets referring to each other meet the same instances.
         resources.AddToCache(resourcePath, asset);
         var references = new ContentReferences(resources, scope: null, clones: null);
-        var reader = new RecordReader(references, e => Log.Error($"{resourcePath}: {e.Message} The field keeps its default."));
+        void Report(JsonRecordException e) => Log.Error($"{resourcePath}: {e.Message} The member keeps its value.");
+        var reader = new RecordReader(references, Report, new EventBindingReader(references, Report), setsProperties: true);
         try
         {
             reader.ReadFieldsInto(fields, asset);

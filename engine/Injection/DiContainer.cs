@@ -306,9 +306,15 @@ public sealed class DiContainer
 
         public object? Get()
         {
-            if (Instance is Component { IsDestroyed: true })
+            if (Instance is Component { IsDestroyed: true } or GameObject { IsDestroyed: true })
             {
-                return null;
+                if (find is null)
+                {
+                    return null;
+                }
+
+                // A binding found in the scene looks again: what it found may have been replaced.
+                Instance = null;
             }
 
             if (Instance is null && find is not null)

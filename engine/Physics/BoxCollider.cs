@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics.Internal;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -23,4 +24,6 @@ public sealed class BoxCollider : Collider
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 absoluteScale) => new BoxShape(size * absoluteScale);
+
+    internal override RigidBodyShape CreateUnplacedShape(Vector3 absoluteScale) => new ColliderBoxShape(this, size * absoluteScale);
 }

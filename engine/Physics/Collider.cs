@@ -91,6 +91,11 @@ public abstract class Collider : Component
     /// <summary>Centre of the volume in the rigid body's frame (relative to the object's position), when on a rigid body.</summary>
     internal Vector3 OffsetInBody { get; set; }
 
+    /// <summary>The scale and the turn in the body's frame the shapes were made with, to make them again when the centre of mass moves.</summary>
+    internal Vector3 ShapeScale { get; set; }
+
+    internal Quaternion RotationInBody { get; set; } = Quaternion.Identity;
+
     /// <summary>Volume of the shapes, the weight of this collider in the automatic centre of mass.</summary>
     internal float Volume { get; set; }
 
@@ -100,10 +105,19 @@ public abstract class Collider : Component
     /// <summary>Creates the Jitter shapes of this volume, placed by <paramref name="rotation"/> and <paramref name="translation"/> in the body's frame.</summary>
     internal virtual void BuildShapes(List<RigidBodyShape> into, Vector3 absoluteScale, Vector3 translation, Quaternion rotation)
     {
+        if (translation == Vector3.Zero && rotation == Quaternion.Identity && CreateUnplacedShape(absoluteScale) is { } unplaced)
+        {
+            into.Add(unplaced);
+            return;
+        }
+
         var primitive = CreatePrimitive(absoluteScale);
         var matrix = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation);
         into.Add(new ColliderShape(this, primitive, translation, matrix));
     }
+
+    /// <summary>The collider's own tagged primitive for a volume that sits on its body's origin unturned; null when the kind has none.</summary>
+    internal virtual RigidBodyShape? CreateUnplacedShape(Vector3 absoluteScale) => null;
 
     /// <summary>The convex primitive, centred at the origin, in the collider's own axes with scale applied.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 absoluteScale);

@@ -55,7 +55,7 @@ public sealed class PhysicsQueries
 
             if (shape.RayCast(o, d, out var normal, out var lambda) && lambda <= maxDistance)
             {
-                results.Add(new RaycastHit(((IColliderShape)shape).Owner, origin + (dir * lambda), Vector3.Normalize(normal), lambda));
+                results.Add(new RaycastHit(ShapeOwner.Of(shape)!, origin + (dir * lambda), Vector3.Normalize(normal), lambda));
             }
         }
 
@@ -103,9 +103,9 @@ public sealed class PhysicsQueries
         Begin(layerMask, triggers, body);
         var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         if (world.Jitter.DynamicTree.RayCast(origin, dir, max, rayFilter, null, out var proxy, out var normal, out var lambda)
-            && proxy is IColliderShape tagged)
+            && ShapeOwner.Of(proxy!) is { } owner)
         {
-            hit = new RaycastHit(tagged.Owner, origin + (dir * lambda), Vector3.Normalize(normal), lambda);
+            hit = new RaycastHit(owner, origin + (dir * lambda), Vector3.Normalize(normal), lambda);
             return true;
         }
 
@@ -160,14 +160,13 @@ public sealed class PhysicsQueries
 
     private bool Accepts(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape tagged)
+        if (!ShapeOwner.TryGet(proxy, out var c, out var isTrigger))
         {
             return false;
         }
 
-        var c = tagged.Owner;
-        return (queryMask & (1 << c.GameObject.Layer)) != 0
-            && (queryTriggers || !c.IsTrigger)
+        return (queryTriggers || !isTrigger)
+            && (queryMask & (1 << c.GameObject.Layer)) != 0
             && (ignoredBody is null || c.Body != ignoredBody);
     }
 
@@ -187,7 +186,7 @@ public sealed class PhysicsQueries
                 continue;
             }
 
-            var owner = ((IColliderShape)shape).Owner;
+            var owner = ShapeOwner.Of(shape)!;
             if (seen.Contains(owner.Id))
             {
                 continue;

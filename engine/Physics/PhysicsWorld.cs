@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : HostSystem
     private const int TyrePasses = 4;
     private readonly World world;
     private readonly List<Rigidbody> rigidbodies = [];
+    private readonly List<Rigidbody> simulatedThisStep = [];
     private readonly List<Collider> staticColliders = [];
     private readonly List<Collider> triggers = [];
     private readonly List<WheelCollider> wheels = [];
@@ -30,6 +31,7 @@ public sealed class PhysicsWorld : HostSystem
     private readonly List<PhysicsEvent> events = [];
     private readonly List<Collider> colliderScratch = [];
     private readonly List<RigidBodyShape> shapeScratch = [];
+    private readonly List<RigidBodyShape> replacementScratch = [];
     private readonly CollisionFilter collisionFilter;
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggerTracker;
@@ -79,11 +81,15 @@ public sealed class PhysicsWorld : HostSystem
 
     internal World Jitter => world;
 
-    /// <summary>The physics world of a host, made and added the first time it is asked for.</summary>
+    /// <summary>
+    /// The physics world of a host, made and added the first time it is asked for, with the
+    /// settings of the host's content (<see cref="Content.PhysicsSettingsFile"/>) when it has them.
+    /// </summary>
     public static PhysicsWorld Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.GetOrAddSystem(static () => new PhysicsWorld());
+        // Looked up first so that the common call makes no closure.
+        return host.GetSystem<PhysicsWorld>() ?? host.AddSystem(new PhysicsWorld(Content.PhysicsSettingsFile.Load(host)));
     }
 
     /// <summary>Steps the world by <paramref name="deltaTime"/> seconds; the host calls this every fixed step.</summary>
@@ -271,17 +277,46 @@ public sealed class PhysicsWorld : HostSystem
         var com = rb.CenterOfMass;
         foreach (var c in rb.Colliders)
         {
+            var translation = c.OffsetInBody - com;
+            var unplaced = false;
             foreach (var shape in c.Shapes)
             {
-                if (shape is TransformedShape placed)
+                if (shape is ColliderShape placed)
                 {
-                    placed.Translation = c.OffsetInBody - com;
+                    placed.Translation = translation;
                 }
+                else if (shape is not MeshTriangleShape)
+                {
+                    unplaced = true;
+                }
+            }
+
+            // An unplaced shape cannot move off the body's origin: make the collider's shapes again.
+            if (unplaced && translation != Vector3.Zero)
+            {
+                ReplaceShapes(c, body, translation);
             }
         }
 
         body.SetMassInertia(rb.Mass);
         PlaceBody(rb);
+    }
+
+    private void ReplaceShapes(Collider c, JRigidBody body, Vector3 translation)
+    {
+        foreach (var shape in c.Shapes)
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        c.Shapes.Clear();
+        replacementScratch.Clear();
+        c.BuildShapes(replacementScratch, c.ShapeScale, translation, c.RotationInBody);
+        foreach (var shape in replacementScratch)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shapes.Add(shape);
+        }
     }
 
     internal Rigidbody? ResolveRigidbody(Collider c)
@@ -338,7 +373,10 @@ public sealed class PhysicsWorld : HostSystem
             var rbRotation = rb.Transform.Rotation;
             var inverse = Quaternion.Inverse(rbRotation);
             c.OffsetInBody = Vector3.Transform(t.TransformPoint(c.Center) - rb.Transform.Position, inverse);
-            var relativeRotation = Quaternion.Normalize(inverse * t.Rotation);
+            // A collider on the body's own object is exactly unturned in its frame, so it can use an unplaced shape.
+            var relativeRotation = t == rb.Transform ? Quaternion.Identity : Quaternion.Normalize(inverse * t.Rotation);
+            c.ShapeScale = scale;
+            c.RotationInBody = relativeRotation;
             c.BuildShapes(shapeScratch, scale, c.OffsetInBody - rb.CenterOfMass, relativeRotation);
             c.Volume = 0f;
             foreach (var shape in shapeScratch)
@@ -445,6 +483,9 @@ public sealed class PhysicsWorld : HostSystem
 
     private void PrepareBodies(float dt)
     {
+        // Only simulated bodies have a pose to write back; noting them here spares the write-back
+        // a pass over every kinematic car.
+        simulatedThisStep.Clear();
         foreach (var rb in rigidbodies)
         {
             var body = rb.Body!;
@@ -484,6 +525,7 @@ public sealed class PhysicsWorld : HostSystem
             }
             else
             {
+                simulatedThisStep.Add(rb);
                 if (rb.PoseChangedByCode || position != rb.SyncedPosition)
                 {
                     body.Position = position + Vector3.Transform(com, rotation);
@@ -496,9 +538,11 @@ public sealed class PhysicsWorld : HostSystem
 
                 ApplyPendingForces(rb, body, dt);
                 var damping = (DampingFactor(rb.Drag, dt), DampingFactor(rb.AngularDrag, dt));
-                if (damping != body.Damping)
+                // Jitter reads damping back in another form, so compare with what was last given.
+                if (damping != rb.AppliedDamping)
                 {
                     body.Damping = damping;
+                    rb.AppliedDamping = damping;
                 }
             }
 
@@ -554,13 +598,9 @@ public sealed class PhysicsWorld : HostSystem
     {
         var min = settings.WorldBoundsMin;
         var max = settings.WorldBoundsMax;
-        foreach (var rb in rigidbodies)
+        foreach (var rb in simulatedThisStep)
         {
-            if (!rb.IsSimulated)
-            {
-                continue;
-            }
-
+            // No code outside the layer runs between the preparation and here, so the list is current.
             var body = rb.Body!;
             Vector3 centre = body.Position;
             Quaternion rotation = body.Orientation;

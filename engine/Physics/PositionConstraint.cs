@@ -33,6 +33,18 @@ public sealed class PositionConstraint : Component
 
     public int SourceCount => sources.Count;
 
+    /// <summary>The sources in order, as a copy; assigning replaces them all (content sets them this way).</summary>
+    public ConstraintSource[] Sources
+    {
+        get => [.. sources];
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            sources.Clear();
+            sources.AddRange(value);
+        }
+    }
+
     /// <summary>Adds a source; returns its index.</summary>
     public int AddSource(ConstraintSource source)
     {

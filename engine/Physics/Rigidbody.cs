@@ -215,6 +215,9 @@ public sealed class Rigidbody : Component
     /// <summary>The body's centre written after the last step; a sleeping body that has not moved is skipped.</summary>
     internal Vector3 SyncedCentre { get; set; }
 
+    /// <summary>The damping factors last given to the Jitter body; NaN until the first step sets them.</summary>
+    internal (float Linear, float Angular) AppliedDamping { get; set; } = (float.NaN, float.NaN);
+
     /// <summary>The colliders whose shapes are on this body.</summary>
     internal List<Collider> Colliders { get; } = [];
 
@@ -383,6 +386,7 @@ public sealed class Rigidbody : Component
     internal void ConfigureBody(JRigidBody body)
     {
         Body = body;
+        AppliedDamping = (float.NaN, float.NaN);
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = useGravity;
         body.AllowedMotion = ToAllowedMotion(constraints);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics.Internal;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -19,6 +20,9 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 absoluteScale) =>
-        new SphereShape(radius * MathF.Max(absoluteScale.X, MathF.Max(absoluteScale.Y, absoluteScale.Z)));
+    internal override RigidBodyShape CreatePrimitive(Vector3 absoluteScale) => new SphereShape(ScaledRadius(absoluteScale));
+
+    internal override RigidBodyShape CreateUnplacedShape(Vector3 absoluteScale) => new ColliderSphereShape(this, ScaledRadius(absoluteScale));
+
+    private float ScaledRadius(Vector3 absoluteScale) => radius * MathF.Max(absoluteScale.X, MathF.Max(absoluteScale.Y, absoluteScale.Z));
 }

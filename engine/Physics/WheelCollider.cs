@@ -150,7 +150,8 @@ public sealed class WheelCollider : Component
         var jbody = body?.Body;
         solving = null;
         var t = Transform;
-        var up = t.Up;
+        var wheelRotation = t.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, wheelRotation);
         var origin = t.TransformPoint(Center);
         var reach = suspensionDistance + radius;
         if (world is null || !world.Queries.RaycastIgnoring(jbody, origin, -up, out var hit, reach, GroundMask, QueryTriggerInteraction.Ignore))
@@ -180,7 +181,8 @@ public sealed class WheelCollider : Component
         jbody.ApplyImpulse(suspension, at, true);
 
         var normal = hit.Normal;
-        var steered = Vector3.Transform(t.Forward, Quaternion.CreateFromAxisAngle(up, SteerAngle * (MathF.PI / 180f)));
+        var heading = Vector3.Transform(Vector3.UnitZ, wheelRotation);
+        var steered = SteerAngle == 0f ? heading : Vector3.Transform(heading, Quaternion.CreateFromAxisAngle(up, SteerAngle * (MathF.PI / 180f)));
         var forward = steered - (normal * Vector3.Dot(steered, normal));
         groundHit = new WheelHit(hit.Collider, point, normal, load, 0f, 0f);
         if (forward.LengthSquared() < 1e-8f)

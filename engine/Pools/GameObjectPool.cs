@@ -13,12 +13,14 @@ namespace Engine.Pools;
 /// </summary>
 public sealed class GameObjectPool
 {
-    private static readonly Predicate<GameObject> IsDead = static go => go.IsDestroyed;
+    // An object destroyed at the end of this frame is as good as gone: handing it out would lose it.
+    private static readonly Predicate<GameObject> IsDead = static go => go.IsDestroyed || go.IsMarkedForDestroy;
 
     private readonly Func<GameObject> create;
     private readonly List<GameObject> free = [];
     private readonly HashSet<GameObject> spawned = [];
     private readonly List<IPoolable> poolables = [];
+    private bool telling;
 
     /// <param name="create">Makes a new copy (typically a template's instantiation); it must return a live object.</param>
     public GameObjectPool(Func<GameObject> create)
@@ -132,7 +134,7 @@ public sealed class GameObjectPool
         {
             var go = free[^1];
             free.RemoveAt(free.Count - 1);
-            if (!go.IsDestroyed)
+            if (!IsDead(go))
             {
                 return go;
             }
@@ -154,9 +156,14 @@ public sealed class GameObjectPool
 
     private void Tell(GameObject go, bool spawning)
     {
-        poolables.Clear();
-        go.GetComponentsInChildren(includeInactive: true, poolables);
-        foreach (var p in poolables)
+        // A component told may spawn or despawn through this pool again; that inner call gets a
+        // list of its own rather than clearing the one being walked.
+        var nested = telling;
+        var list = nested ? [] : poolables;
+        telling = true;
+        list.Clear();
+        go.GetComponentsInChildren(includeInactive: true, list);
+        foreach (var p in list)
         {
             try
             {
@@ -177,6 +184,7 @@ public sealed class GameObjectPool
 #pragma warning restore CA1031
         }
 
-        poolables.Clear();
+        list.Clear();
+        telling = nested;
     }
 }

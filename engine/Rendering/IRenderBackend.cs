@@ -6,4 +6,6 @@ internal interface IRenderBackend : IDisposable
     void Draw(RenderSystem system);
 
     bool TryGetNativeTexture(Texture texture, out Raylib_cs.Texture2D native);
+
+    void ReleaseTexture(Texture texture);
 }

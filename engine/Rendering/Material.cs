@@ -1,11 +1,15 @@
+using Engine.Content;
+
 namespace Engine.Rendering;
 
 /// <summary>
 /// How a surface is drawn by the built-in lit shader: a colour, an optional texture, float
 /// properties (for example "_IsBlink") and whether it is see-through. One material may be
 /// shared by many renderers; a renderer's <see cref="MeshRenderer.Material"/> gives it an own copy.
+/// Content loads one by resource path from a material file, once per path and shared by every
+/// holder; code makes its own with the constructors.
 /// </summary>
-public sealed class Material
+public sealed class Material : Asset
 {
     private readonly Dictionary<int, float> floats = [];
 
@@ -29,7 +33,8 @@ public sealed class Material
         }
     }
 
-    public string Name { get; set; }
+    /// <summary>The name given at creation (a loaded material's file name); a copy keeps its source's name.</summary>
+    public override string Name { get; }
 
     /// <summary>Tint multiplied with the texture; its alpha matters only for transparent materials.</summary>
     public Color Color { get; set; } = Color.White;

@@ -1,13 +1,15 @@
 using System.Numerics;
+using Engine.Content;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// Shape data for a <see cref="MeshRenderer"/>: a built-in primitive or a model file under the
 /// content folder. Only the windowed host loads it onto the GPU, on first draw; everywhere the
-/// bounds are known so that visibility works without a window.
+/// bounds are known so that visibility works without a window. In content a mesh is a primitive's
+/// name ("Cube") or the resource path of a model file.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : Asset
 {
     private static readonly Mesh CubeMesh = new(PrimitiveShape.Cube, null, new Vector3(0.5f));
     private static readonly Mesh SphereMesh = new(PrimitiveShape.Sphere, null, new Vector3(0.5f));

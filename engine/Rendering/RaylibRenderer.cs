@@ -84,6 +84,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         return loaded is not null;
     }
 
+    public void ReleaseTexture(Texture texture)
+    {
+        if (texture is not RenderTexture && textures.Remove(texture, out var uploaded) && uploaded is { } native)
+        {
+            Raylib.UnloadTexture(native);
+        }
+    }
+
     public void Dispose()
     {
         if (!initialized)

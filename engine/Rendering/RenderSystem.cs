@@ -61,6 +61,16 @@ public sealed class RenderSystem : HostSystem
         return backend.TryGetNativeTexture(texture, out native);
     }
 
+    /// <summary>
+    /// Frees the GPU copy of <paramref name="texture"/>, if one was uploaded; a drawer that still uses the texture
+    /// uploads it again from its file. Nothing happens in the headless host or for a render texture.
+    /// </summary>
+    public void ReleaseTexture(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        backend?.ReleaseTexture(texture);
+    }
+
     /// <summary>Increasing numbers that order virtual-camera activations: on equal priority the latest wins.</summary>
     internal long NextActivationOrder() => ++activations;
 

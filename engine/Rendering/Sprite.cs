@@ -1,12 +1,17 @@
 using System.Numerics;
+using Engine.Content;
 
 namespace Engine.Rendering;
 
-/// <summary>A rectangle of a texture drawn by the interface, with its pivot.</summary>
-public sealed class Sprite
+/// <summary>
+/// A rectangle of a texture drawn by the interface, with its pivot and the border that stays
+/// unstretched when the sprite is drawn sliced. Content loads one by the path of a PNG (the whole
+/// picture) or of a sprite file that cuts a rectangle out of a texture.
+/// </summary>
+public sealed class Sprite : Asset
 {
-    /// <exception cref="ArgumentException">The rectangle does not lie within the texture.</exception>
-    public Sprite(Texture texture, float x, float y, float width, float height, Vector2? pivot = null, string? name = null)
+    /// <exception cref="ArgumentException">The rectangle does not lie within the texture, or the border does not fit in it.</exception>
+    public Sprite(Texture texture, float x, float y, float width, float height, Vector2? pivot = null, string? name = null, Vector4? border = null)
     {
         Texture = texture ?? throw new ArgumentNullException(nameof(texture));
         if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > texture.Width || y + height > texture.Height)
@@ -14,11 +19,18 @@ public sealed class Sprite
             throw new ArgumentException($"The sprite rectangle ({x}, {y}, {width}, {height}) does not lie within the {texture.Width}x{texture.Height} texture.", nameof(texture));
         }
 
+        var edges = border ?? Vector4.Zero;
+        if (edges.X < 0 || edges.Y < 0 || edges.Z < 0 || edges.W < 0 || edges.X + edges.Z > width || edges.Y + edges.W > height)
+        {
+            throw new ArgumentException($"The sprite border {edges} must be 0 or more on each side and fit in the {width}x{height} rectangle.", nameof(border));
+        }
+
         X = x;
         Y = y;
         Width = width;
         Height = height;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        Border = edges;
         Name = name ?? Path.GetFileNameWithoutExtension(texture.FilePath ?? "sprite");
     }
 
@@ -37,7 +49,11 @@ public sealed class Sprite
     /// <summary>Pivot as a fraction of the rectangle, (0, 0) at its bottom-left.</summary>
     public Vector2 Pivot { get; }
 
-    public string Name { get; }
+    /// <summary>Edges kept at their size in sliced drawing, in pixels: left (X), bottom (Y), right (Z), top (W).</summary>
+    public Vector4 Border { get; }
+
+    /// <summary>The name given at creation, else the texture's file name.</summary>
+    public override string Name { get; }
 
     /// <summary>A sprite covering the whole texture.</summary>
     public static Sprite FromTexture(Texture texture, string? name = null)

@@ -1,12 +1,14 @@
 using System.Buffers.Binary;
+using Engine.Content;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// A picture for materials, sprites and interface images. A texture from a PNG knows its size at
-/// once (read from the file header); the windowed host uploads the pixels on first use.
+/// once (read from the file header); the windowed host uploads the pixels on first use. Content
+/// loads one by the resource path of its PNG, once per path.
 /// </summary>
-public class Texture
+public class Texture : Asset
 {
     private protected Texture(string? path, int width, int height)
     {
@@ -31,17 +33,23 @@ public class Texture
     public static Texture? Load(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        var full = Path.GetFullPath(path);
-        if (!TryReadPngSize(full, out var width, out var height, out var problem))
+        var texture = TryLoad(path, out var problem);
+        if (texture is null)
         {
             Logging.Log.Error($"Texture '{path}' not loaded: {problem}");
-            return null;
         }
 
-        return new Texture(full, width, height);
+        return texture;
     }
 
     public override string ToString() => FilePath ?? $"{GetType().Name} {Width}x{Height}";
+
+    /// <summary>The PNG at <paramref name="path"/>, or null with the reason in <paramref name="problem"/>; logs nothing.</summary>
+    internal static Texture? TryLoad(string path, out string problem)
+    {
+        var full = Path.GetFullPath(path);
+        return TryReadPngSize(full, out var width, out var height, out problem) ? new Texture(full, width, height) : null;
+    }
 
     internal static bool TryReadPngSize(string path, out int width, out int height, out string problem)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Engine.Storage;
@@ -9,6 +10,9 @@ namespace Engine.Storage;
 /// <see cref="JsonRecordException"/> with the JSON path, unless an error sink is given: then each
 /// faulty field is reported to it, keeps its value, and reading goes on. Reference fields are
 /// read through an <see cref="IReferenceReader"/>, or left untouched when there is none.
+/// Content readers may also set public properties (names that match no field, set after the
+/// fields in text order) and hand some types to an <see cref="IValueConverter"/>; plain records
+/// (save data) use neither.
 /// </summary>
 internal sealed class RecordReader
 {
@@ -18,11 +22,19 @@ internal sealed class RecordReader
     private static readonly object Skip = new();
     private readonly IReferenceReader? references;
     private readonly Action<JsonRecordException>? errorSink;
+    private readonly IValueConverter? converter;
+    private readonly bool setsProperties;
 
-    public RecordReader(IReferenceReader? references = null, Action<JsonRecordException>? errorSink = null)
+    /// <param name="references">Reads reference members; without it they are left untouched.</param>
+    /// <param name="errorSink">Takes each faulty member so that reading goes on; without it the first fault throws.</param>
+    /// <param name="converter">Reads the types it claims, before the built-in rules.</param>
+    /// <param name="setsProperties">Whether a name that matches no field sets a public property of that name.</param>
+    public RecordReader(IReferenceReader? references = null, Action<JsonRecordException>? errorSink = null, IValueConverter? converter = null, bool setsProperties = false)
     {
         this.references = references;
         this.errorSink = errorSink;
+        this.converter = converter;
+        this.setsProperties = setsProperties;
     }
 
     /// <summary>Reads a value of <paramref name="type"/>; records are read into <paramref name="existing"/> when it is given.</summary>
@@ -46,6 +58,11 @@ internal sealed class RecordReader
 
     private object? ReadValue(JsonElement json, ValueShape shape, object? existing, string path, int depth)
     {
+        if (converter is not null && converter.Handles(shape.Type))
+        {
+            return converter.Read(json, shape.Type, existing, path);
+        }
+
         switch (shape.Kind)
         {
             case ValueKind.Boolean:
@@ -116,18 +133,24 @@ internal sealed class RecordReader
 
     private void FillRecord(JsonElement json, RecordShape record, object target, string path, int depth)
     {
+        List<JsonProperty>? unmatched = null;
         foreach (var property in json.EnumerateObject())
         {
             var field = record.Find(property.Name);
             if (field is null)
             {
+                if (setsProperties)
+                {
+                    (unmatched ??= []).Add(property);
+                }
+
                 continue;
             }
 
             var fieldPath = path + "." + property.Name;
             try
             {
-                var current = field.Shape.Kind == ValueKind.Record ? field.GetValue(target) : null;
+                var current = NeedsCurrent(field.Shape) ? field.GetValue(target) : null;
                 var value = ReadValue(property.Value, field.Shape, current, fieldPath, depth + 1);
                 if (!ReferenceEquals(value, Skip))
                 {
@@ -140,11 +163,62 @@ internal sealed class RecordReader
             }
         }
 
+        // Properties come after every field, so a setter that checks one value against another sees the fields set.
+        if (unmatched is not null)
+        {
+            foreach (var property in unmatched)
+            {
+                try
+                {
+                    SetProperty(property, target, path, depth);
+                }
+                catch (JsonRecordException e) when (errorSink is not null)
+                {
+                    errorSink(e);
+                }
+            }
+        }
+
         if (record.ImplementsCallbacks)
         {
             ((ISerializationCallbacks)target).OnAfterDeserialize();
         }
     }
+
+    private void SetProperty(JsonProperty json, object target, string path, int depth)
+    {
+        var type = target.GetType();
+        var property = RecordProperty.Find(type, json.Name);
+        if (property is null)
+        {
+            return;
+        }
+
+        var memberPath = path + "." + json.Name;
+        var fillsExisting = !property.CanWrite && converter is not null && converter.Handles(property.Shape.Type);
+        if (!property.CanWrite && !fillsExisting)
+        {
+            throw new JsonRecordException($"{memberPath}: {type.Name}.{property.Name} has no public setter.") { JsonPath = memberPath };
+        }
+
+        try
+        {
+            var current = property.CanRead && (fillsExisting || NeedsCurrent(property.Shape)) ? property.Property.GetValue(target) : null;
+            var value = ReadValue(json.Value, property.Shape, current, memberPath, depth + 1);
+            if (!fillsExisting && !ReferenceEquals(value, Skip))
+            {
+                property.Property.SetValue(target, value);
+            }
+        }
+        catch (TargetInvocationException e) when (e.InnerException is { } refusal)
+        {
+            // The property's own validation refused the value; the member keeps what it had.
+            throw new JsonRecordException($"{memberPath}: {type.Name}.{property.Name} refused {Shorten(json.Value.GetRawText())}: {refusal.Message}") { JsonPath = memberPath };
+        }
+    }
+
+    /// <summary>Records are read into the object a member already holds; converters may fill theirs.</summary>
+    private bool NeedsCurrent(ValueShape shape) => shape.Kind == ValueKind.Record || (converter is not null && converter.Handles(shape.Type));
 
     /// <summary>A struct of numbers may be written as an array in field order: [x, y, z].</summary>
     private object FillPositional(JsonElement json, RecordShape record, object target, string path)

@@ -13,6 +13,7 @@ public sealed class Sequence : Tween
     private readonly List<Entry> entries = [];
     private float lastStart;
     private double currentTime;
+    private int movePass;
 
     internal Sequence()
         : base(0f, Ease.Linear)
@@ -117,9 +118,13 @@ public sealed class Sequence : Tween
     {
         var from = currentTime;
         currentTime = time;
+
+        // A callback may complete, kill or move this sequence itself; that inner move has placed
+        // every entry already, so this older pass must not go on and put them back.
+        var pass = ++movePass;
         if (time >= from)
         {
-            for (var i = 0; i < entries.Count && !IsKilled; i++)
+            for (var i = 0; i < entries.Count && !IsKilled && pass == movePass; i++)
             {
                 var entry = entries[i];
                 if (entry.Callback is not null)
@@ -140,7 +145,7 @@ public sealed class Sequence : Tween
         }
 
         // Playing backwards (a yoyo loop): later entries first, callbacks fire again as they are passed.
-        for (var i = entries.Count - 1; i >= 0 && !IsKilled; i--)
+        for (var i = entries.Count - 1; i >= 0 && !IsKilled && pass == movePass; i--)
         {
             var entry = entries[i];
             if (entry.Callback is not null)

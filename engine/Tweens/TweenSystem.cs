@@ -42,13 +42,20 @@ public sealed class TweenSystem : HostSystem
         return host.GetOrAddSystem(static () => new TweenSystem());
     }
 
-    /// <summary>Kills every tween whose id equals <paramref name="idOrTarget"/> or whose target is it; returns how many.</summary>
+    /// <summary>
+    /// Kills every tween whose id equals <paramref name="idOrTarget"/> or whose target is it; returns how many.
+    /// Tweens made by their callbacks meanwhile are left alone.
+    /// </summary>
     /// <param name="complete">Jump each to its end (running its completion callback) instead of stopping it where it is.</param>
     public int Kill(object idOrTarget, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);
         var count = 0;
-        for (var i = 0; i < tweens.Count; i++)
+
+        // Only tweens that exist now: a completion callback that starts the next tween under the
+        // same id must not have it killed too (completing it would start another, without end).
+        var existing = tweens.Count;
+        for (var i = 0; i < existing; i++)
         {
             var t = tweens[i];
             if (t.IsActive && t.System == this && t.Matches(idOrTarget))
@@ -79,11 +86,12 @@ public sealed class TweenSystem : HostSystem
         return false;
     }
 
-    /// <summary>Kills every tween of this host; returns how many.</summary>
+    /// <summary>Kills every tween of this host (not those its callbacks make meanwhile); returns how many.</summary>
     public int KillAll(bool complete = false)
     {
         var count = 0;
-        for (var i = 0; i < tweens.Count; i++)
+        var existing = tweens.Count;
+        for (var i = 0; i < existing; i++)
         {
             var t = tweens[i];
             if (t.IsActive && t.System == this)

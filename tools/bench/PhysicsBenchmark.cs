@@ -4,11 +4,6 @@ using Engine.Hosting;
 using Engine.Objects;
 using Engine.Physics;
 using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Bench;
 
@@ -16,6 +11,12 @@ namespace Bench;
 /// Cost of one physics step of a traffic scene through the engine's physics layer, beside the same
 /// scene built on bare Jitter2: one wheeled vehicle, 100 kinematic car boxes moving along lanes,
 /// static ground and 50 trigger volumes that are polled.
+/// <para>
+/// Both sides run the same game code: it moves each car's transform 8 m/s ahead. On the layer's
+/// side, the world then does its whole step (cars driven to their transforms, two wheel colliders,
+/// contact and trigger tracking, the vehicle's pose written back). The bare side does the same
+/// work by hand (see <see cref="PhysicsBenchmarkBareScene"/>), so the gap is the layer's overhead.
+/// </para>
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
@@ -23,23 +24,51 @@ public sealed class PhysicsBenchmark : IBenchmark
     private const int Triggers = 50;
     private const int Warmup = 1500;
     private const int Measured = 1000;
+    private const int Rounds = 5;
     private const float Dt = 0.02f;
+    private static readonly TimeSpan JitWarmup = TimeSpan.FromSeconds(3);
+    private static readonly float[] WheelOffsets = [0.7f, -0.7f];
 
     public string Name => "physics";
 
-    public string Description => "ms per fixed step (median of 1000): vehicle + 100 kinematic cars + 50 triggers, engine layer vs bare Jitter2";
+    public string Description => "ms per fixed step (median of 1000, 5 rounds): vehicle + 100 kinematic cars + 50 triggers, engine layer vs bare Jitter2";
 
     public void Run(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
-        using var host = new HeadlessHost(new HostOptions { RunStartupHooks = false });
-        var engineStep = BuildEngine();
-        using var bareWorld = new World { SolveMode = SolveMode.Deterministic };
-        var bareStep = BuildBare(bareWorld);
 
-        // The two worlds step in turns so that load from other processes hits both alike.
+        // A game steps its physics for minutes, so the figure wanted is that of fully optimised
+        // code: throw-away rounds run until the runtime's tiered compiler has settled.
+        var warming = Stopwatch.StartNew();
+        while (warming.Elapsed < JitWarmup)
+        {
+            RunRound();
+        }
+
+        var ratios = new double[Rounds];
+        for (var round = 0; round < Rounds; round++)
+        {
+            var r = RunRound();
+            ratios[round] = r.Ratio;
+            output.WriteLine($"round {round + 1}: layer {r.EngineMs:F3} ms, bare {r.BareMs:F3} ms, overhead {(r.Ratio - 1.0) * 100.0:F1} %; bytes/step {r.EngineBytes} / {r.BareBytes}; {r.SameScene}");
+        }
+
+        output.WriteLine($"overhead     : {(Median(ratios) - 1.0) * 100.0:F1} % (median over rounds of the median ratio of paired steps; target <= 20 %)");
+    }
+
+    /// <summary>One fresh pair of scenes, warmed up, then measured step by step in turns.</summary>
+    private static RoundResult RunRound()
+    {
+        using var host = new HeadlessHost(new HostOptions { RunStartupHooks = false });
+        var (engineStep, engineVehicle) = BuildEngine();
+        using var bareWorld = new World { SolveMode = SolveMode.Deterministic };
+        var (bareStep, bare) = BuildBare(bareWorld);
+
+        // The two worlds step in turns so that load from other processes hits both alike; the
+        // ratio of each pair of steps is the figure least hurt by that load.
         var engineSamples = new double[Measured];
         var bareSamples = new double[Measured];
+        var ratios = new double[Measured];
         long engineBytes = 0;
         long bareBytes = 0;
         for (var step = 0; step < Warmup + Measured; step++)
@@ -50,18 +79,14 @@ public sealed class PhysicsBenchmark : IBenchmark
             {
                 engineSamples[step - Warmup] = ms;
                 bareSamples[step - Warmup] = bms;
+                ratios[step - Warmup] = ms / bms;
                 engineBytes += bytes;
                 bareBytes += bbytes;
             }
         }
 
-        var engineMs = Median(engineSamples);
-        var bareMs = Median(bareSamples);
-        engineBytes /= Measured;
-        bareBytes /= Measured;
-        output.WriteLine($"engine layer : {engineMs:F3} ms/step, {engineBytes} bytes allocated/step");
-        output.WriteLine($"bare Jitter2 : {bareMs:F3} ms/step, {bareBytes} bytes allocated/step");
-        output.WriteLine($"overhead     : {((engineMs / bareMs) - 1.0) * 100.0:F1} % (target <= 20 %)");
+        var sameScene = $"vehicle at z {engineVehicle.Position.Z:F2} (layer) / {bare.VehiclePosition.Z:F2} (bare), bare saw {bare.TriggerChanges} trigger changes and {bare.CollisionBegins} collision begins";
+        return new RoundResult(Median(engineSamples), Median(bareSamples), Median(ratios), engineBytes / Measured, bareBytes / Measured, sameScene);
     }
 
     private static (double Ms, long Bytes) Time(Action step)
@@ -83,7 +108,7 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     private static Vector3 TriggerPlace(int i) => new((i % 2 == 0 ? -1f : 1f) * 4f, 1f, 10f + (i * 5f));
 
-    private static Action BuildEngine()
+    private static (Action Step, Transform Vehicle) BuildEngine()
     {
         var world = PhysicsWorld.Of(EngineHost.Current);
         var ground = new GameObject("Ground");
@@ -93,7 +118,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         var vehicle = new GameObject("Vehicle");
         vehicle.Transform.Position = new Vector3(0f, 0.8f, 0f);
         vehicle.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.5f, 1.8f);
-        foreach (var z in new[] { 0.7f, -0.7f })
+        foreach (var z in WheelOffsets)
         {
             var w = new GameObject("Wheel");
             w.Transform.SetParent(vehicle.Transform, keepWorldPose: false);
@@ -127,112 +152,46 @@ public sealed class PhysicsBenchmark : IBenchmark
             box.IsTrigger = true;
         }
 
-        return () =>
+        return (() =>
         {
-            for (var i = 0; i < Cars; i++)
-            {
-                cars[i].Position += new Vector3(0f, 0f, 8f * Dt);
-            }
-
+            MoveCars(cars);
             world.Simulate(Dt);
-        };
+        }, vehicle.Transform);
     }
 
-    private static Action BuildBare(World world)
+    /// <summary>The game's own work on both sides: every car drives on along its lane.</summary>
+    private static void MoveCars(Transform[] cars)
     {
-        var triggerShapes = new HashSet<Shape>();
-        world.BroadPhaseFilter = new SkipTriggers(triggerShapes);
+        for (var i = 0; i < cars.Length; i++)
+        {
+            cars[i].Position += new Vector3(0f, 0f, 8f * Dt);
+        }
+    }
 
-        var ground = world.CreateRigidBody();
-        ground.AddShape(new BoxShape(40f, 1f, 600f), MassInertiaUpdateMode.Preserve);
-        ground.Position = new JVector(0f, -0.5f, 200f);
-        ground.MotionType = MotionType.Static;
-
-        var vehicle = world.CreateRigidBody();
-        vehicle.AddShape(new BoxShape(0.6f, 0.5f, 1.8f));
-        vehicle.Position = new JVector(0f, 0.8f, 0f);
-        vehicle.SetMassInertia(150f);
-        vehicle.AllowedMotion = MotionAxes.All & ~MotionAxes.AngularZ;
-
-        var cars = new JRigidBody[Cars];
+    private static (Action Step, PhysicsBenchmarkBareScene Scene) BuildBare(World world)
+    {
+        // Plain objects without physics components: the poses the bare game renders from.
+        var cars = new Transform[Cars];
         for (var i = 0; i < Cars; i++)
         {
-            var car = world.CreateRigidBody();
-            car.AddShape(new BoxShape(1.8f, 1.5f, 4f));
-            car.Position = CarStart(i);
-            car.MotionType = MotionType.Kinematic;
-            car.Velocity = new JVector(0f, 0f, 8f);
-            cars[i] = car;
+            cars[i] = new GameObject("Bare car").Transform;
+            cars[i].Position = CarStart(i);
         }
 
-        var triggers = new List<RigidBodyShape>();
+        var vehicle = new GameObject("Bare vehicle").Transform;
+        vehicle.Position = new Vector3(0f, 0.8f, 0f);
+        var scene = new PhysicsBenchmarkBareScene(world, Dt, cars, vehicle, WheelOffsets);
         for (var i = 0; i < Triggers; i++)
         {
-            var t = world.CreateRigidBody();
-            var shape = new BoxShape(2f);
-            triggerShapes.Add(shape);
-            t.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            t.Position = TriggerPlace(i);
-            t.MotionType = MotionType.Static;
-            triggers.Add(shape);
+            scene.AddTrigger(TriggerPlace(i), 2f);
         }
 
-        var candidates = new List<IDynamicTreeProxy>();
-        var inside = new HashSet<(ulong, ulong)>();
-        DynamicTree.RayCastFilterPre notVehicle = p => p is RigidBodyShape s && s.RigidBody != vehicle;
-        var compression = new float[2];
-        var offsets = new[] { 0.7f, -0.7f };
-        return () =>
+        return (() =>
         {
-            var wheelIndex = 0;
-            foreach (var z in offsets)
-            {
-                var origin = vehicle.Position + JVector.Transform(new JVector(0f, -0.1f, z), vehicle.Orientation);
-                var down = JVector.Transform(-JVector.UnitY, vehicle.Orientation);
-                if (world.DynamicTree.RayCast(origin, down, 0.65f, notVehicle, null, out _, out _, out var lambda))
-                {
-                    var c = 0.65f - lambda;
-                    var force = MathF.Max(0f, (8000f * (c - 0.15f)) + (800f * (c - compression[wheelIndex]) / Dt));
-                    compression[wheelIndex] = c;
-                    var at = origin + (down * lambda);
-                    var impulse = -down * (force * Dt);
-                    vehicle.ApplyImpulse(impulse, at);
-                }
-
-                wheelIndex++;
-            }
-
-            world.Step(Dt, false);
-            inside.Clear();
-            foreach (var shape in triggers)
-            {
-                var box = shape.WorldBoundingBox;
-                candidates.Clear();
-                world.DynamicTree.Query(candidates, in box);
-                foreach (var proxy in candidates)
-                {
-                    if (proxy is RigidBodyShape other && other != shape && !triggerShapes.Contains(other) && other.RigidBody.MotionType != MotionType.Static)
-                    {
-                        var a = shape;
-                        var b = other;
-                        JQuaternion oa = a.RigidBody.Orientation;
-                        JQuaternion ob = b.RigidBody.Orientation;
-                        JVector pa = a.RigidBody.Position;
-                        JVector pb = b.RigidBody.Position;
-                        if (NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb))
-                        {
-                            inside.Add((a.ShapeId, b.ShapeId));
-                        }
-                    }
-                }
-            }
-
-        };
+            MoveCars(cars);
+            scene.Step();
+        }, scene);
     }
 
-    private sealed class SkipTriggers(HashSet<Shape> triggers) : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not Shape a || proxyB is not Shape b || (!triggers.Contains(a) && !triggers.Contains(b));
-    }
+    private readonly record struct RoundResult(double EngineMs, double BareMs, double Ratio, long EngineBytes, long BareBytes, string SameScene);
 }

@@ -51,7 +51,10 @@ public sealed class LocalizationManager : Module, ILocalizationManager
         givenConfig = settings;
     }
 
-    /// <summary>Raised after every <see cref="SetLanguage"/>, also when the language did not change.</summary>
+    /// <summary>
+    /// Raised after every <see cref="SetLanguage"/>, also when the language did not change. A handler that throws is
+    /// logged and the others still run.
+    /// </summary>
     public event Action OnLanguageChanged = NoHandler;
 
     /// <summary>The language of <see cref="GetText(string)"/>; English until the start restores the saved one.</summary>
@@ -126,7 +129,7 @@ public sealed class LocalizationManager : Module, ILocalizationManager
     public void SetLanguage(LanguageId language)
     {
         CurrentLanguage = Config.allowEnglishOnly ? LanguageId.English : language;
-        OnLanguageChanged();
+        RaiseLanguageChanged();
         App.Serializator?.Serialize(new SelectedLanguage { language = CurrentLanguage });
     }
 
@@ -292,6 +295,25 @@ public sealed class LocalizationManager : Module, ILocalizationManager
 
         text = trimmed;
         return false;
+    }
+
+    // Text widgets listen here for the life of their object; one that throws (its widget gone) is logged, and the
+    // others still hear of the change and the choice is still saved.
+    private void RaiseLanguageChanged()
+    {
+        foreach (var handler in OnLanguageChanged.GetInvocationList())
+        {
+#pragma warning disable CA1031 // One failing listener must not keep the others from the change, or the choice from being saved.
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Engine.Logging.Log.Exception(e, handler.Target);
+            }
+#pragma warning restore CA1031
+        }
     }
 
     // Every warning text is remembered, also while logging is off, so it is written at most once per run.

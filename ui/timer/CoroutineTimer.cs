@@ -1,4 +1,5 @@
 using Corbel.Core;
+using Engine.Logging;
 using Engine.Objects;
 
 namespace Corbel.CoroutineTimer;
@@ -14,10 +15,22 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
 {
     private const int INITIAL_TABLE_CAPACITY = 64;
 
+    private static readonly Action NoListener = static () => { };
+
     private readonly Queue<Action> actionQueue = new();
+
+    // Actions that other threads hand over while a drain runs; they join the queue when the drain ends.
+    private readonly Queue<Action> lateArrivals = new();
     private readonly Dictionary<int, RunningWait> runningRoutines = new(INITIAL_TABLE_CAPACITY);
     private readonly Action<TimerRoutine> forgetEnded;
-    private Action onUpdate = static () => { };
+    private Action onUpdate = NoListener;
+
+    // The listeners of onUpdate as last split, so the frame step raises them one by one without allocating.
+    private Action listedFrom = NoListener;
+    private Delegate[] listeners = NoListener.GetInvocationList();
+
+    // The thread running the drain, 0 while none runs; read and written under the queue lock.
+    private int drainingThread;
 
     /// <summary>Creates the timer with an empty queue and table; waits asked for now start in its first drain.</summary>
     public CoroutineTimer()
@@ -29,22 +42,26 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
     public event Action OnUpdate
     {
         add => Swap(value, static (all, one) => (Action)Delegate.Combine(all, one));
-        remove => Swap(value, static (all, one) => (Action?)Delegate.Remove(all, one) ?? (static () => { }));
+        remove => Swap(value, static (all, one) => (Action?)Delegate.Remove(all, one) ?? NoListener);
     }
 
     /// <summary>Waits currently known to <see cref="Cancel"/>: started, not yet ended and not cancelled.</summary>
     internal int RunningWaitCount => runningRoutines.Count;
 
     /// <summary>A promise resolved after <paramref name="seconds"/> of scaled game time counted from the next drain.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="seconds"/> is not a number.</exception>
     public IPromise WaitFor(float seconds)
     {
+        ThrowIfNaN(seconds);
         var promise = Promise.Create();
         return StartNew(new ScaledWait(seconds, promise, forgetEnded));
     }
 
     /// <summary>A promise resolved after <paramref name="seconds"/> of real time counted from the next drain.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="seconds"/> is not a number.</exception>
     public IPromise WaitForUnscaled(float seconds)
     {
+        ThrowIfNaN(seconds);
         var promise = Promise.Create();
         return StartNew(new UnscaledWait(seconds, promise, forgetEnded));
     }
@@ -74,9 +91,15 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
     /// then resolves. A callback that throws ends the run and rejects the promise with its exception.
     /// </summary>
     /// <exception cref="ArgumentNullException"><paramref name="callback"/> is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="duration"/> is negative: the progress would never reach 1.</exception>
     public IPromise Evaluate(float duration, Action<float> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        if (duration < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "An evaluation needs a duration of 0 seconds or more; a negative one would never end.");
+        }
+
         var promise = Promise.Create();
         return StartNew(new Evaluation(duration, callback, GameObject.Host.Time, promise, forgetEnded));
     }
@@ -97,7 +120,10 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
         return true;
     }
 
-    /// <summary>A promise resolved on the main thread in the timer's next drain (the current one when called inside it). Any thread.</summary>
+    /// <summary>
+    /// A promise resolved on the main thread in the timer's next drain; when the main thread asks during a drain, in
+    /// that same drain. Any thread.
+    /// </summary>
     public IPromise WaitForMainThread()
     {
         var promise = Promise.Create();
@@ -105,10 +131,13 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
         return promise;
     }
 
-    /// <summary>Raises <see cref="OnUpdate"/>, then drains the main-thread queue until it is empty.</summary>
+    /// <summary>
+    /// Raises <see cref="OnUpdate"/>, then drains the main-thread queue until it is empty. A listener that throws is
+    /// logged and the others, and the drain, still run: one faulty listener must not stall every wait of the program.
+    /// </summary>
     protected override void OnFrame()
     {
-        Volatile.Read(ref onUpdate)();
+        RaiseOnUpdate();
         Drain();
     }
 
@@ -127,31 +156,92 @@ public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
         return routine.Promise;
     }
 
+    // While a drain runs, an action from another thread waits in lateArrivals for the next drain, as it would if the
+    // drain held the lock throughout; one from the draining thread itself runs in this drain.
     private void EnqueueForMainThread(Action action)
     {
         lock (actionQueue)
         {
-            actionQueue.Enqueue(action);
+            if (drainingThread != 0 && drainingThread != Environment.CurrentManagedThreadId)
+            {
+                lateArrivals.Enqueue(action);
+            }
+            else
+            {
+                actionQueue.Enqueue(action);
+            }
         }
     }
 
     // The lock is held only to take the next action, never while it runs: an action may wait on a worker that is
-    // itself enqueueing. Actions queued during the drain still run in this drain, in order. An action that throws
+    // itself enqueueing. Actions the main thread queues during the drain still run in this drain, in order; other
+    // threads' wait for the next one, so a busy worker cannot keep the frame from ending. An action that throws
     // leaves the rest queued for the next frame's drain.
     private void Drain()
     {
-        while (true)
+        lock (actionQueue)
         {
-            Action? action;
+            drainingThread = Environment.CurrentManagedThreadId;
+        }
+
+        try
+        {
+            while (true)
+            {
+                Action? action;
+                lock (actionQueue)
+                {
+                    if (!actionQueue.TryDequeue(out action))
+                    {
+                        return;
+                    }
+                }
+
+                action?.Invoke();
+            }
+        }
+        finally
+        {
             lock (actionQueue)
             {
-                if (!actionQueue.TryDequeue(out action))
+                drainingThread = 0;
+                while (lateArrivals.TryDequeue(out var late))
                 {
-                    return;
+                    actionQueue.Enqueue(late);
                 }
             }
+        }
+    }
 
-            action?.Invoke();
+    private void RaiseOnUpdate()
+    {
+        var current = Volatile.Read(ref onUpdate);
+        if (!ReferenceEquals(current, listedFrom))
+        {
+            listeners = current.GetInvocationList();
+            listedFrom = current;
+        }
+
+        foreach (var listener in listeners)
+        {
+#pragma warning disable CA1031 // One failing listener must not keep the others, or the queue, from running.
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, this);
+            }
+#pragma warning restore CA1031
+        }
+    }
+
+    private static void ThrowIfNaN(float seconds)
+    {
+        if (float.IsNaN(seconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A wait needs a number of seconds; NaN would never be reached.");
         }
     }
 

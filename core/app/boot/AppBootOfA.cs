@@ -283,8 +283,8 @@ public abstract class AppBoot<A> : AppBoot, IBoot
             yield return null;
         }
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        // Assets only the old modules held are let go (with a full collection) before the new start-up loads them again.
+        Engine.Content.ResourceLoader.Of(GameObject.Host).UnloadUnused();
         var manifest = BootConfig.Main.modulesManifest.Value!;
         App<A>.Create(this, GetLogger(), manifest, debugMode).Done(() =>
         {

@@ -14,4 +14,7 @@ public class FacebookProfile
 
     /// <summary>The display name, when it arrives.</summary>
     public IPromise<string>? Name { get; set; }
+
+    /// <summary>The profile picture, when it arrives.</summary>
+    public IPromise<Engine.Rendering.Texture>? Avatar { get; set; }
 }

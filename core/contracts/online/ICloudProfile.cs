@@ -12,6 +12,9 @@ public interface ICloudProfile
     /// <summary>The linked Facebook profile, or null.</summary>
     FacebookProfile? FacebookProfile { get; }
 
+    /// <summary>The player's picture, when one is known; null otherwise.</summary>
+    IPromise<Engine.Rendering.Texture>? Avatar { get; }
+
     /// <summary>Forgets the linked Facebook profile.</summary>
     void UnlinkFacebookProfile();
 

@@ -15,7 +15,7 @@ public abstract class ProgressItemConfig
     /// <summary>Localisation key of the description.</summary>
     public string descriptionKey = string.Empty;
 
-    /// <summary>Link to the item's icon.</summary>
-    public Link icon = new();
+    /// <summary>Link to the item's icon sprite.</summary>
+    public SpriteLink icon = Link.CreateNull<SpriteLink>();
 #pragma warning restore CA1051, IDE1006
 }

@@ -36,6 +36,15 @@ public static class ExtentionMethods
     public static float Remap(this int value, float from1, float to1, float from2, float to2) =>
         Remap((float)value, from1, to1, from2, to2);
 
+    /// <summary>Puts <paramref name="str"/> on the clipboard of the running host (the system's when the host reaches one).</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="str"/> is null.</exception>
+    /// <exception cref="InvalidOperationException">No host is running.</exception>
+    public static void CopyToClipboard(this string str)
+    {
+        ArgumentNullException.ThrowIfNull(str);
+        Engine.Device.Application.ClipboardText = str;
+    }
+
     /// <summary>The colour with its alpha replaced by <paramref name="alpha"/>.</summary>
     public static Color SetAlpha(this Color color, float alpha) => color.WithAlpha(alpha);
 

@@ -18,14 +18,12 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+        if (!ShapeOwner.TryGet(proxyA, out var ca, out var triggerA) || !ShapeOwner.TryGet(proxyB, out var cb, out var triggerB))
         {
             return true;
         }
 
-        var ca = a.Owner;
-        var cb = b.Owner;
-        if (ca.IsTrigger || cb.IsTrigger)
+        if (triggerA || triggerB)
         {
             return false;
         }

@@ -28,18 +28,19 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if ((shapeA is TriangleShape || shapeB is TriangleShape)
+        // Only mesh colliders make triangles, so the sealed type stands for every triangle here.
+        if ((shapeA is MeshTriangleShape || shapeB is MeshTriangleShape)
             && !edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
         {
             return false;
         }
 
-        if (shapeA is IColliderShape a && shapeB is IColliderShape b
-            && currentKeys.Add(PairKey.Of(a.Owner.Id, b.Owner.Id)))
+        if (ShapeOwner.Of(shapeA) is { } a && ShapeOwner.Of(shapeB) is { } b
+            && currentKeys.Add(PairKey.Of(a.Id, b.Id)))
         {
             Vector3 point = pointA;
             var relative = PointVelocity(shapeA.RigidBody, point) - PointVelocity(shapeB.RigidBody, point);
-            current.Add(new Contact(a.Owner, b.Owner, shapeA.ShapeId, shapeB.ShapeId, point, normal, relative));
+            current.Add(new Contact(a, b, shapeA.ShapeId, shapeB.ShapeId, point, normal, relative));
         }
 
         return true;

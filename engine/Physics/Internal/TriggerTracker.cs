@@ -75,13 +75,13 @@ internal sealed class TriggerTracker
         var triggerBody = shape.RigidBody;
         foreach (var proxy in candidates)
         {
-            if (proxy is not IColliderShape tagged || proxy is not RigidBodyShape otherShape)
+            if (!ShapeOwner.TryGet(proxy, out var other, out var otherIsTrigger))
             {
                 continue;
             }
 
-            var other = tagged.Owner;
-            if (other == trigger || other.IsTrigger || otherShape.RigidBody == triggerBody
+            var otherShape = (RigidBodyShape)proxy;
+            if (otherIsTrigger || other == trigger || otherShape.RigidBody == triggerBody
                 || (trigger.AttachedRigidbody is null && other.AttachedRigidbody is null)
                 || !world.Settings.LayersCollideUnchecked(trigger.GameObject.Layer, other.GameObject.Layer))
             {

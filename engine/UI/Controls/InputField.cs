@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Engine.Input;
 using Engine.Objects;
 using Engine.Rendering;
@@ -41,10 +42,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             characterLimit = value;
-            if (value > 0 && text.Length > value)
-            {
-                Value = text[..value];
-            }
+            Value = text;
         }
     }
 
@@ -54,11 +52,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         get => text;
         set
         {
-            var v = value ?? string.Empty;
-            if (characterLimit > 0 && v.Length > characterLimit)
-            {
-                v = v[..characterLimit];
-            }
+            var v = CutToLimit(value ?? string.Empty);
 
             if (v == text)
             {
@@ -72,8 +66,15 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         }
     }
 
-    /// <summary>Characters before the caret.</summary>
-    public int CaretPosition { get; set; }
+    /// <summary>
+    /// UTF-16 units before the caret, kept within the text and never between the two halves of a
+    /// character outside the basic plane (such a place moves to before the character).
+    /// </summary>
+    public int CaretPosition
+    {
+        get;
+        set => field = SnapToCharacter(text, Math.Clamp(value, 0, text.Length));
+    }
 
     /// <summary>True while the field is being edited.</summary>
     public bool IsFocused { get; private set; }
@@ -116,9 +117,18 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
             return;
         }
 
-        foreach (var c in input.CharactersTyped)
+        var typed = input.CharactersTyped;
+        for (var i = 0; i < typed.Count; i++)
         {
-            Insert(c);
+            var c = typed[i];
+            if (char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]))
+            {
+                InsertPair(c, typed[++i]);
+            }
+            else if (!char.IsSurrogate(c))
+            {
+                Insert(c);
+            }
         }
 
         foreach (var key in input.KeysPressed)
@@ -143,20 +153,21 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         switch (key)
         {
             case Key.Backspace when CaretPosition > 0:
-                var at = CaretPosition - 1;
-                Value = text.Remove(at, 1);
+                var at = PreviousCharacter(CaretPosition);
+                var removed = text.Remove(at, CaretPosition - at);
                 CaretPosition = at;
+                Value = removed;
                 break;
             case Key.Delete when CaretPosition < text.Length:
                 var keep = CaretPosition;
-                Value = text.Remove(CaretPosition, 1);
+                Value = text.Remove(keep, NextCharacter(keep) - keep);
                 CaretPosition = keep;
                 break;
             case Key.Left:
-                CaretPosition = Math.Max(0, CaretPosition - 1);
+                CaretPosition = PreviousCharacter(CaretPosition);
                 break;
             case Key.Right:
-                CaretPosition = Math.Min(text.Length, CaretPosition + 1);
+                CaretPosition = NextCharacter(CaretPosition);
                 break;
             case Key.Home:
                 CaretPosition = 0;
@@ -188,10 +199,70 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
             return;
         }
 
-        var at = Math.Clamp(CaretPosition, 0, text.Length);
+        var at = CaretPosition;
         Value = text.Insert(at, c.ToString());
         CaretPosition = at + 1;
         focusedAt = GameObject.Host.Time.UnscaledTime;
+    }
+
+    /// <summary>Inserts a character outside the basic plane whole, or not at all when both halves do not fit.</summary>
+    private void InsertPair(char high, char low)
+    {
+        var rune = new Rune(high, low);
+        var accepted = ContentType switch
+        {
+            InputContentType.Standard or InputContentType.Password => true,
+            InputContentType.Alphanumeric => Rune.IsLetterOrDigit(rune),
+            InputContentType.Name => Rune.IsLetter(rune),
+            _ => false,
+        };
+        if (!accepted || (characterLimit > 0 && text.Length + 2 > characterLimit))
+        {
+            return;
+        }
+
+        var at = CaretPosition;
+        Value = text.Insert(at, rune.ToString());
+        CaretPosition = at + 2;
+        focusedAt = GameObject.Host.Time.UnscaledTime;
+    }
+
+    private string CutToLimit(string v)
+    {
+        if (characterLimit <= 0 || v.Length <= characterLimit)
+        {
+            return v;
+        }
+
+        // A cut between the halves of a pair would leave half a character: drop the whole pair.
+        var length = char.IsHighSurrogate(v[characterLimit - 1]) ? characterLimit - 1 : characterLimit;
+        return v[..length];
+    }
+
+    private int PreviousCharacter(int position) =>
+        position >= 2 && char.IsLowSurrogate(text[position - 1]) && char.IsHighSurrogate(text[position - 2]) ? position - 2 : Math.Max(0, position - 1);
+
+    private int NextCharacter(int position) =>
+        position + 1 < text.Length && char.IsHighSurrogate(text[position]) && char.IsLowSurrogate(text[position + 1]) ? position + 2 : Math.Min(text.Length, position + 1);
+
+    private static int SnapToCharacter(string s, int position) =>
+        position > 0 && position < s.Length && char.IsLowSurrogate(s[position]) && char.IsHighSurrogate(s[position - 1]) ? position - 1 : position;
+
+    /// <summary>How many shown elements (characters, pairs counting once) precede a UTF-16 position.</summary>
+    private static int ElementCount(string s, int end)
+    {
+        var count = 0;
+        for (var i = 0; i < end; i++)
+        {
+            if (s[i] == '\r' || (char.IsLowSurrogate(s[i]) && i > 0 && char.IsHighSurrogate(s[i - 1])))
+            {
+                continue;
+            }
+
+            count++;
+        }
+
+        return count;
     }
 
     private bool Accepts(char c, int at) => ContentType switch
@@ -222,7 +293,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         if (TextComponent is not null)
         {
             TextComponent.SupportRichText = false;
-            TextComponent.Value = ContentType is InputContentType.Password or InputContentType.Pin ? new string('*', text.Length) : text;
+            TextComponent.Value = ContentType is InputContentType.Password or InputContentType.Pin ? new string('*', ElementCount(text, text.Length)) : text;
         }
 
         if (Placeholder is not null)
@@ -251,7 +322,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         caret ??= CreateCaret(TextComponent);
         var blinkOn = ((int)((GameObject.Host.Time.UnscaledTime - focusedAt) / CaretBlinkSeconds) & 1) == 0;
         caret.Enabled = blinkOn;
-        var (x, bottom, top) = TextComponent.GetCaretPlace(CaretPosition);
+        var (x, bottom, top) = TextComponent.GetCaretPlace(ElementCount(text, CaretPosition));
         var rect = caret.RectTransform;
         rect.SizeDelta = new Vector2(2, top - bottom);
         rect.AnchoredPosition = new Vector2(x, bottom);

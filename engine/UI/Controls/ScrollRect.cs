@@ -106,7 +106,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
         var moved = (eventData.Position - pointerStart) / ContentParentScale();
         var target = contentStart + Mask(moved);
-        var offset = OutOfBounds(target - Content.AnchoredPosition);
+        var offset = MovementType == ScrollMovement.Unrestricted ? Vector2.Zero : OutOfBounds(target - Content.AnchoredPosition);
         target += offset;
         if (MovementType == ScrollMovement.Elastic)
         {

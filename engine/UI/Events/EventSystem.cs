@@ -18,6 +18,8 @@ public sealed class EventSystem : HostSystem
 {
     private readonly PointerEventData data = new();
     private GameObject? pressClickTarget;
+    private List<GameObject> hovered = [];
+    private List<GameObject> nextHovered = [];
 
     /// <summary>Interface systems run after the 3D drawing; in the input phase this one follows the input system.</summary>
     public override int Order => 300;
@@ -191,39 +193,34 @@ public sealed class EventSystem : HostSystem
         }
 
         data.PointerEnter = entered;
-        // Objects above both keep the pointer: only the branches below the common ancestor hear of it.
-        for (var t = old?.Transform; t is not null; t = t.Parent)
-        {
-            if (entered is not null && IsAncestorOrSelf(t, entered.Transform))
-            {
-                break;
-            }
 
-            Execute<IPointerExitHandler>(t.GameObject, static (h, d) => h.OnPointerExit(d));
-        }
-
+        // The chain under the pointer is remembered as it was entered: an object destroyed since is
+        // detached from its parents, so walking up from it would miss (or re-enter) its ancestors.
+        // Objects in both chains keep the pointer; the rest hear exit or enter, deepest first.
+        nextHovered.Clear();
         for (var t = entered?.Transform; t is not null; t = t.Parent)
         {
-            if (old is not null && IsAncestorOrSelf(t, old.Transform))
-            {
-                break;
-            }
-
-            Execute<IPointerEnterHandler>(t.GameObject, static (h, d) => h.OnPointerEnter(d));
+            nextHovered.Add(t.GameObject);
         }
-    }
 
-    private static bool IsAncestorOrSelf(Transform candidate, Transform of)
-    {
-        for (var t = of; t is not null; t = t.Parent)
+        for (var i = 0; i < hovered.Count; i++)
         {
-            if (t == candidate)
+            if (!nextHovered.Contains(hovered[i]))
             {
-                return true;
+                Execute<IPointerExitHandler>(hovered[i], static (h, d) => h.OnPointerExit(d));
             }
         }
 
-        return false;
+        for (var i = 0; i < nextHovered.Count; i++)
+        {
+            if (!hovered.Contains(nextHovered[i]))
+            {
+                Execute<IPointerEnterHandler>(nextHovered[i], static (h, d) => h.OnPointerEnter(d));
+            }
+        }
+
+        (hovered, nextHovered) = (nextHovered, hovered);
+        nextHovered.Clear();
     }
 
     private void Execute<T>(GameObject? target, Action<T, PointerEventData> call)

@@ -164,10 +164,15 @@ public sealed class BootTestManifest : BaseModuleManifest
     [Serialized]
     [LinkInterfaceFilter(typeof(IFirebase))]
     private ModuleLink? held;
+
+    [Serialized]
+    [LinkInterfaceFilter(typeof(IWindowsManager))]
+    private ModuleLink? windowsManager;
 #pragma warning restore IDE0044, IDE1006
 
-    public BootTestManifest(bool withProgress = true, bool withAds = true, bool held = false)
+    public BootTestManifest(bool withProgress = true, bool withAds = true, bool held = false, bool withWindows = false)
     {
+        windowsManager = withWindows ? ModuleLink.Create(typeof(RecordingWindowsManager), typeof(IWindowsManager), null, null) : null;
         progress = withProgress ? ModuleLink.Create(typeof(FakeProgressTracker), typeof(IProgressTracker), null, null) : null;
         ads = withAds ? ModuleLink.Create(typeof(FakeAdsManager), typeof(IAdsManager), null, null) : null;
         this.held = held ? ModuleLink.Create(typeof(HeldModule), typeof(IFirebase), null, null) : null;
@@ -182,10 +187,14 @@ public sealed class BootHarness : IDisposable
 {
     public const string ManifestPath = "Configs/TestManifest";
 
-    public BootHarness(BootTestManifest? manifest = null, PrizeloomConfig? config = null, bool withBootConfig = true)
+    public BootHarness(
+        BootTestManifest? manifest = null,
+        PrizeloomConfig? config = null,
+        bool withBootConfig = true,
+        IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null)
     {
         ResetStatics();
-        Host = new HeadlessHost(new HostOptions { RunStartupHooks = false });
+        Host = new HeadlessHost(new HostOptions { RunStartupHooks = false, BuildList = buildList ?? [] });
         Assets = new FakeAssets();
         if (withBootConfig)
         {

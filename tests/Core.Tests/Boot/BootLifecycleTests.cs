@@ -216,4 +216,23 @@ public sealed class BootLifecycleTests
         Assert.Equal([LogLevel.Info, LogLevel.Warning, LogLevel.Error, LogLevel.Exception], capture.Entries.Select(e => e.Level));
         Assert.Equal(["a", "b", "c", "d"], capture.Messages);
     }
+
+    [Fact]
+    public void Restart_Running_NewContainerRaisesInitializedAgainAndResolves()
+    {
+        var (harness, boot, events) = StartRunning();
+        using var _ = harness;
+        var oldApp = App.Core;
+        var oldTracker = FakeProgressTracker.Last;
+
+        var restart = boot.Restart();
+        harness.Host.StepFrames(2);
+
+        Assert.Equal(PromiseState.Resolved, restart.CurrentState);
+        Assert.NotSame(oldApp, App.Core);
+        Assert.NotSame(oldTracker, FakeProgressTracker.Last);
+        Assert.Equal(["initialized"], events.Lines);
+        Assert.Equal(BootState.Running, boot.BootState);
+        Assert.Same(boot, App.Core.Boot);
+    }
 }

@@ -34,6 +34,19 @@ public sealed class PrizeloomFacadeTests
     }
 
     [Fact]
+    public void Init_FirstCall_KeepsScreenOnBeforeBootObjectExists()
+    {
+        using var harness = new BootHarness(new BootTestManifest(held: true));
+        Assert.NotEqual(Engine.Device.DeviceServices.NeverSleep, Engine.Device.Application.SleepTimeout);
+
+        Prizeloom.Init(null, null);
+
+        Assert.Equal(Engine.Device.DeviceServices.NeverSleep, Engine.Device.Application.SleepTimeout);
+        Assert.Equal(90, Engine.Device.Application.TargetFrameRate);
+        Assert.NotNull(Engine.Objects.GameObject.Find("PrizeloomAppBoot"));
+    }
+
+    [Fact]
     public void Init_AfterSuccess_CallsBackBeforeReturning()
     {
         using var harness = Initialised();

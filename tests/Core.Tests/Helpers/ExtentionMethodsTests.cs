@@ -1,9 +1,11 @@
 using System.Numerics;
 using Corbel.Core;
 using Corbel.Helpers;
+using Core.Tests.Support;
 
 namespace Core.Tests.Helpers;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class ExtentionMethodsTests
 {
     [Theory]
@@ -120,5 +122,24 @@ public sealed class ExtentionMethodsTests
         public int Value { get; } = value;
 
         public Box DeepCopy() => new(Value);
+    }
+
+    [Fact]
+    public void CopyToClipboard_Text_LandsOnHostClipboard()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { RunStartupHooks = false });
+        var clipboard = new Engine.Device.InProcessClipboard();
+        Engine.Device.DeviceServices.Of(host).Clipboard = clipboard;
+
+        "player-42 ünïcode".CopyToClipboard();
+
+        Assert.Equal("player-42 ünïcode", clipboard.GetText());
+    }
+
+    [Fact]
+    public void CopyToClipboard_Null_Throws()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { RunStartupHooks = false });
+        Assert.Throws<ArgumentNullException>(() => ((string)null!).CopyToClipboard());
     }
 }

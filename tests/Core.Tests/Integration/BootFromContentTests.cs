@@ -38,6 +38,7 @@ public sealed class BootFromContentTests : IDisposable
         Assert.NotNull(Engine.Objects.GameObject.Find("PrizeloomAppBoot"));
         Assert.NotNull(Engine.Objects.GameObject.Find("Dispatcher"));
         Assert.Equal(90, host.Time.TargetFrameRate);
+        Assert.Equal(Engine.Device.DeviceServices.NeverSleep, Engine.Device.Application.SleepTimeout);
         Assert.False(Prizeloom.IsRewardedReady());
     }
 }

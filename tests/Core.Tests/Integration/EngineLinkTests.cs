@@ -58,6 +58,20 @@ public sealed class EngineLinkTests : IDisposable
     }
 
     [Fact]
+    public void SoundClipLink_WaveInContent_LoadsThroughEngineLoader()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Sounds"));
+        File.WriteAllBytes(Path.Combine(root, "Sounds", "Click.wav"), Engine.Audio.Pcm16Wave.Encode([0, 200, -200, 0], channels: 1, sampleRate: 8000));
+        ResourceLoader.Of(host).RegisterLoader(new Engine.Audio.AudioClipLoader());
+
+        var clip = Link.Create<SoundClipLink>("Sounds/Click.wav").Value;
+
+        Assert.NotNull(clip);
+        Assert.Equal(8000, clip!.Frequency);
+        Assert.Same(clip, Resources.Load<Engine.Audio.AudioClip>("Sounds/Click"));
+    }
+
+    [Fact]
     public void Link_ToMissingAsset_HasNoValue()
     {
         Assert.False(Link.Create<LinkTo<SpeedConfig>>("Configs/Missing.asset").HasValue);

@@ -62,11 +62,13 @@ public sealed class NetworkManagerTests : IDisposable
         Assert.Equal(message, failure?.Message);
     }
 
-    [Fact]
-    public void Get_ReplySlowerThanTheTimeout_RejectsWithinTheTimeout()
+    [Theory]
+    [InlineData("/slow")]
+    [InlineData("/stall")]
+    public void Get_ReplySlowerThanTheTimeout_RejectsWithinTheTimeout(string path)
     {
         var watch = Stopwatch.StartNew();
-        var answer = net.Get(server.Url("/slow"), timeoutSeconds: 1);
+        var answer = net.Get(server.Url(path), timeoutSeconds: 1);
         Exception? failure = null;
         answer.Catch(e => failure = e);
 
@@ -97,6 +99,12 @@ public sealed class NetworkManagerTests : IDisposable
     [Theory]
     [InlineData("not an address")]
     [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("mailto:someone")]
+    [InlineData("http://")]
+    [InlineData("http://127.0.0.1:99999/")]
+    [InlineData("//127.0.0.1/relative")]
+    [InlineData("")]
     public void Get_UnusableAddress_RejectsInsteadOfThrowing(string url)
     {
         var answer = net.Get(url);

@@ -6,8 +6,10 @@ namespace Services.Tests.Support;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, for the HTTP module's tests. Routes: "/text" (200 with text),
-/// "/missing" (404), "/empty" (200, no body), "/slow" (answers after <see cref="SlowDelay"/>), "/big" (200 with
-/// <see cref="BigLength"/> bytes sent in slices), "/picture" (200 with a small PNG). One request per connection.
+/// "/missing" (404), "/empty" (200, no body), "/slow" (answers after <see cref="SlowDelay"/>), "/stall" (sends the
+/// head and a first slice of the body, then the rest after <see cref="SlowDelay"/>), "/big" (200 with
+/// <see cref="BigLength"/> bytes sent in slices), "/picture" (200 with a small PNG), and the test's own
+/// <see cref="Pages"/> (200 with their text). One request per connection.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
@@ -24,6 +26,9 @@ public sealed class LocalHttpServer : IDisposable
     }
 
     public TimeSpan SlowDelay { get; init; } = TimeSpan.FromSeconds(4);
+
+    /// <summary>Further pages by path, each answered with 200 and its text in UTF-8.</summary>
+    public IReadOnlyDictionary<string, string> Pages { get; init; } = new Dictionary<string, string>();
 
     public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}{path}";
 
@@ -76,11 +81,17 @@ public sealed class LocalHttpServer : IDisposable
                         await Task.Delay(SlowDelay, stop.Token).ConfigureAwait(false);
                         await Answer(stream, "200 OK", Encoding.UTF8.GetBytes(Text)).ConfigureAwait(false);
                         break;
+                    case "/stall":
+                        await AnswerStalling(stream).ConfigureAwait(false);
+                        break;
                     case "/big":
                         await AnswerInSlices(stream).ConfigureAwait(false);
                         break;
                     case "/picture":
                         await Answer(stream, "200 OK", Picture, "image/png").ConfigureAwait(false);
+                        break;
+                    case not null when Pages.TryGetValue(path, out var page):
+                        await Answer(stream, "200 OK", Encoding.UTF8.GetBytes(page)).ConfigureAwait(false);
                         break;
                     default:
                         await Answer(stream, "404 Not Found", Encoding.UTF8.GetBytes("no such page")).ConfigureAwait(false);
@@ -118,6 +129,17 @@ public sealed class LocalHttpServer : IDisposable
         var head = $"HTTP/1.1 {status}\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head)).ConfigureAwait(false);
         await stream.WriteAsync(body).ConfigureAwait(false);
+    }
+
+    private async Task AnswerStalling(NetworkStream stream)
+    {
+        var body = Encoding.UTF8.GetBytes(Text);
+        var head = $"HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head)).ConfigureAwait(false);
+        await stream.WriteAsync(body.AsMemory(0, 4)).ConfigureAwait(false);
+        await stream.FlushAsync().ConfigureAwait(false);
+        await Task.Delay(SlowDelay, stop.Token).ConfigureAwait(false);
+        await stream.WriteAsync(body.AsMemory(4)).ConfigureAwait(false);
     }
 
     private async Task AnswerInSlices(NetworkStream stream)

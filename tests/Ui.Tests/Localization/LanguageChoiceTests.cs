@@ -75,6 +75,24 @@ public sealed class LanguageChoiceTests
         Assert.Equal(writes + 1, f.Store.Writes);
     }
 
+    [Fact]
+    public void SetLanguage_AListenerThrows_TheOthersHearItAndTheChoiceIsSaved()
+    {
+        using var f = new LocalizationFixture(Sheet);
+        var local = f.Start();
+        using var log = Engine.Logging.Log.Capture();
+        var laterCalls = 0;
+        local.OnLanguageChanged += () => throw new InvalidOperationException("text of a destroyed widget");
+        local.OnLanguageChanged += () => laterCalls++;
+
+        local.SetLanguage(LanguageId.French);
+
+        Assert.Equal(LanguageId.French, local.CurrentLanguage);
+        Assert.Equal(1, laterCalls);
+        Assert.Equal("{\"language\":14}", f.Store.Entries["SelectedLanguage"]);
+        Assert.True(log.Contains("text of a destroyed widget", Engine.Logging.LogLevel.Exception));
+    }
+
     [Theory]
     [InlineData("es-ES", LanguageId.Spanish)]
     [InlineData("pt-BR", LanguageId.Portuguese)]

@@ -18,6 +18,9 @@ public sealed class ShippedSheetTests
         "daily_quest_notification_msg", "daily_quest_notification_desc",
     ];
 
+    // The account windows show "#" + the result's name for every outcome, so a new outcome needs its row too.
+    private static IEnumerable<string> ResultKeys => Enum.GetNames<CloudActionResult>().Select(name => "#" + name);
+
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static TheoryData<LanguageId> ShippedLanguages => [LanguageId.English, LanguageId.French, LanguageId.German, LanguageId.Spanish];
@@ -32,7 +35,7 @@ public sealed class ShippedSheetTests
         local.Init();
         using var log = Log.Capture();
 
-        foreach (var key in SystemKeys)
+        foreach (var key in SystemKeys.Concat(ResultKeys))
         {
             Assert.NotEqual(key, local.GetText(key));
         }

@@ -89,6 +89,43 @@ public sealed class TimerQueueTests
     }
 
     [Fact]
+    public void Drain_WorkerEnqueuesWhileTheDrainRuns_ItsActionWaitsForTheNextDrain()
+    {
+        using var f = new TimerFixture();
+        IPromise? fromWorker = null;
+        f.Timer.WaitForMainThread().Done(() =>
+        {
+            var worker = new Thread(() => fromWorker = f.Timer.WaitForMainThread());
+            worker.Start();
+            Assert.True(worker.Join(TimeSpan.FromSeconds(5)));
+        });
+
+        // A worker that kept enqueueing would otherwise keep the main thread inside one drain for ever.
+        f.Host.Step();
+        Assert.Equal(PromiseState.Pending, fromWorker?.CurrentState);
+        f.Host.Step();
+
+        Assert.Equal(PromiseState.Resolved, fromWorker?.CurrentState);
+    }
+
+    [Fact]
+    public void OnUpdate_ListenerThrows_LaterListenersAndTheDrainStillRun()
+    {
+        using var f = new TimerFixture();
+        using var log = Log.Capture();
+        var laterCalls = 0;
+        f.Timer.OnUpdate += () => throw new InvalidOperationException("faulty listener");
+        f.Timer.OnUpdate += () => laterCalls++;
+        var wait = f.Timer.WaitForMainThread();
+
+        f.Host.StepFrames(2);
+
+        Assert.Equal(2, laterCalls);
+        Assert.Equal(PromiseState.Resolved, wait.CurrentState);
+        Assert.True(log.Contains("faulty listener", LogLevel.Exception));
+    }
+
+    [Fact]
     public void Cancel_NullOrAMainThreadPromise_IsFalse()
     {
         using var f = new TimerFixture();

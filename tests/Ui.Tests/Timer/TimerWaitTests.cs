@@ -141,6 +141,26 @@ public sealed class TimerWaitTests
         Assert.Equal(4, calls);
     }
 
+    [Theory]
+    [InlineData("WaitFor", float.NaN)]
+    [InlineData("WaitForUnscaled", float.NaN)]
+    [InlineData("Evaluate", -1f)]
+    [InlineData("Evaluate", float.NegativeInfinity)]
+    public void Wait_SpanThatCanNeverEnd_ThrowsAtTheCall(string wait, float seconds)
+    {
+        using var f = new TimerFixture();
+
+        // A NaN deadline is never reached and a negative span never brings the progress to 1: the wait would run for ever.
+        Action ask = wait switch
+        {
+            "WaitFor" => () => f.Timer.WaitFor(seconds),
+            "WaitForUnscaled" => () => f.Timer.WaitForUnscaled(seconds),
+            _ => () => f.Timer.Evaluate(seconds, _ => { }),
+        };
+
+        Assert.Throws<ArgumentOutOfRangeException>(ask);
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => Math.Abs(x - y) <= tolerance;

@@ -1,4 +1,5 @@
 using Engine.Injection;
+using Engine.Objects;
 
 namespace Engine.Tests.Injection.Behavior;
 
@@ -58,5 +59,37 @@ public sealed class DiContainerTests
     public void BindFromScene_WithoutAScene_Throws()
     {
         Assert.Throws<InvalidOperationException>(() => new DiContainer().BindFromScene<Service>());
+    }
+
+    [Fact]
+    public void BindFromScene_FoundInstanceDestroyed_FindsTheOneThatReplacedIt()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var scene = host.Scenes.ActiveScene;
+        var container = new DiContainer(null, scene, null, "scene test container");
+        container.BindFromScene<Service>();
+        var first = new GameObject("First", scene).AddComponent<Service>();
+        Assert.Same(first, container.Resolve<Service>());
+
+        Engine.Objects.Objects.DestroyImmediate(first.GameObject);
+        var second = new GameObject("Second", scene).AddComponent<Service>();
+
+        Assert.Same(second, container.Resolve<Service>());
+    }
+
+    [Fact]
+    public void Resolve_BoundObjectDestroyed_FallsBackToTheParent()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var parent = new DiContainer();
+        var kept = new GameObject("Kept");
+        parent.Bind(kept);
+        var child = new DiContainer(parent);
+        var gone = new GameObject("Gone");
+        child.Bind(gone);
+
+        Engine.Objects.Objects.DestroyImmediate(gone);
+
+        Assert.Same(kept, child.Resolve<GameObject>());
     }
 }

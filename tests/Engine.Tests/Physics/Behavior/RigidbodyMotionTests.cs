@@ -34,6 +34,25 @@ public class RigidbodyMotionTests
         Assert.InRange(box.Transform.Position.Y, 100f - 5.2f, 100f - 4.6f);
     }
 
+    [Fact]
+    public void Drag_ChangedWhileMoving_TakesEffectAndCanBeRemovedAgain()
+    {
+        using var scene = new PhysicsScene();
+        var rb = scene.FreeBox(new Vector3(0f, 50f, 0f));
+        rb.Velocity = new Vector3(10f, 0f, 0f);
+        scene.Steps(10);
+        Assert.Equal(10f, rb.Velocity.X, 3);
+
+        rb.Drag = 5f;
+        scene.Steps(10);
+        var braked = rb.Velocity.X;
+        Assert.InRange(braked, 1f, 5f); // (1 / (1 + 5 · 0.02))^10 ≈ 0.39 of the speed is kept
+
+        rb.Drag = 0f;
+        scene.Steps(10);
+        Assert.Equal(braked, rb.Velocity.X, 3);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 10f, 2f, 0.1f)] // F/m·dt
     [InlineData(ForceMode.Acceleration, 5f, 2f, 0.1f)] // a·dt

@@ -55,6 +55,18 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
+    public void Drag_Unrestricted_ContentFollowsThePointerPastTheEdgeAndStaysThere()
+    {
+        using var ui = new UiScene();
+        var (_, content, _) = MakeList(ui, ScrollMovement.Unrestricted);
+
+        ui.Drag(new Vector2(400, 250), new Vector2(400, 50), steps: 8);
+        ui.Host.StepFrames(30);
+
+        Assert.Equal(-200, content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void Drag_Elastic_StretchesBeyondEdgeWithResistanceThenSpringsBack()
     {
         using var ui = new UiScene();
