@@ -22,7 +22,8 @@ if (options.Headless)
 {
     using var host = new HeadlessHost(hostOptions);
     host.Start();
-    host.StepFrames(options.Frames!.Value);
+    // Like the window, a headless run ends early when the game asks to quit.
+    host.StepUntil(() => host.QuitRequested, options.Frames!.Value);
     return 0;
 }
 
@@ -32,7 +33,19 @@ if (!WindowedHost.CheckDisplay(out var problem))
     return 3;
 }
 
-using (var host = new WindowedHost(new WindowOptions { Title = "Motorway" }, hostOptions))
+WindowedHost window;
+try
+{
+    window = new WindowedHost(new WindowOptions { Title = "Motorway" }, hostOptions);
+}
+catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+{
+    // The display passed the check but the window still failed (no OpenGL 3.3, say).
+    Console.Error.WriteLine($"Motorway cannot open a window: {e.Message} To run without one: dotnet run --project app -- --headless --frames 300");
+    return 3;
+}
+
+using (var host = window)
 {
     host.Start();
     if (options.ScreenshotPath is not null)

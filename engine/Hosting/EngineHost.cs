@@ -157,16 +157,32 @@ public abstract class EngineHost : IDisposable
         }
     }
 
-    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    /// <summary>
+    /// Runs one frame that took <paramref name="realDeltaSeconds"/> of real time (negative counts
+    /// as 0, more than <see cref="Clock.MaximumDeltaTime"/> is cut to it).
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="realDeltaSeconds"/> is not a number.</exception>
     public void RunFrame(double realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (double.IsNaN(realDeltaSeconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame's length must be a number of seconds.");
+        }
+
         current = this;
         var steps = Time.BeginFrame(realDeltaSeconds);
 
         Lifecycle.RunFirstFrames();
         for (var i = 0; i < steps; i++)
         {
+            // Components made by an earlier step of this frame (a contact that spawns an object)
+            // start before this step reaches them.
+            if (i > 0)
+            {
+                Lifecycle.RunFirstFrames();
+            }
+
             Time.BeginFixedStep();
             try
             {

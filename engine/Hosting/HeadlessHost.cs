@@ -40,14 +40,17 @@ public sealed class HeadlessHost : EngineHost
     public override string DataFolder { get; }
 
     /// <summary>Runs one frame of <paramref name="seconds"/> real time.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="seconds"/> is negative or not finite.</exception>
     public void Step(float seconds = DefaultFrameSeconds)
     {
+        CheckFrameLength(seconds);
         simulatedRealtime += seconds;
         RunFrame(seconds);
     }
 
     public void StepFrames(int frames, float secondsPerFrame = DefaultFrameSeconds)
     {
+        CheckFrameLength(secondsPerFrame);
         for (var i = 0; i < frames; i++)
         {
             Step(secondsPerFrame);
@@ -55,8 +58,14 @@ public sealed class HeadlessHost : EngineHost
     }
 
     /// <summary>Steps frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="secondsPerFrame"/> is not a positive finite number.</exception>
     public void StepSeconds(float seconds, float secondsPerFrame = DefaultFrameSeconds)
     {
+        if (!(secondsPerFrame > 0f) || !float.IsFinite(secondsPerFrame))
+        {
+            throw new ArgumentOutOfRangeException(nameof(secondsPerFrame), secondsPerFrame, "Stepping by time needs frames of a positive number of seconds.");
+        }
+
         var frames = (int)Math.Ceiling((seconds / secondsPerFrame) - 1e-6);
         StepFrames(Math.Max(frames, 0), secondsPerFrame);
     }
@@ -79,6 +88,15 @@ public sealed class HeadlessHost : EngineHost
     }
 
     protected override double RealtimeNow() => simulatedRealtime;
+
+    // The stepped real-time clock must never run backwards or become NaN.
+    private static void CheckFrameLength(float seconds)
+    {
+        if (!(seconds >= 0f) || !float.IsFinite(seconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A frame lasts 0 or more seconds.");
+        }
+    }
 
     protected override void Dispose(bool disposing)
     {

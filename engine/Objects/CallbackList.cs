@@ -3,14 +3,15 @@ namespace Engine.Objects;
 /// <summary>
 /// Components that receive one callback, in the order they went live. Safe to change while it is
 /// walked: removals leave a hole that is compacted after the walk, additions join the next walk.
-/// Does not allocate once its capacity has grown.
+/// Outside a walk holes are compacted once they are half the list, so removing many members (a
+/// scene unload) costs linear time, not quadratic. Does not allocate once its capacity has grown.
 /// </summary>
 internal sealed class CallbackList
 {
     private readonly List<Component?> items = [];
     private readonly Dictionary<Component, int> indices = new(ReferenceEqualityComparer.Instance);
     private int walking;
-    private bool hasHoles;
+    private int holes;
 
     public int Count => indices.Count;
 
@@ -33,8 +34,8 @@ internal sealed class CallbackList
         }
 
         items[index] = null;
-        hasHoles = true;
-        if (walking == 0)
+        holes++;
+        if (walking == 0 && holes * 2 >= items.Count)
         {
             Compact();
         }
@@ -59,7 +60,7 @@ internal sealed class CallbackList
         finally
         {
             walking--;
-            if (walking == 0 && hasHoles)
+            if (walking == 0 && holes > 0)
             {
                 Compact();
             }
@@ -83,6 +84,6 @@ internal sealed class CallbackList
         }
 
         items.RemoveRange(write, items.Count - write);
-        hasHoles = false;
+        holes = 0;
     }
 }

@@ -54,6 +54,8 @@ public abstract class Component
 
     internal bool IsCreated { get; set; }
 
+    internal bool IsQueuedForCreation { get; set; }
+
     internal bool IsStarted { get; set; }
 
     internal bool IsLive { get; set; }
@@ -77,11 +79,11 @@ public abstract class Component
     /// Starts a routine on this component. It runs at once up to its first wait, then each frame as its waits
     /// allow. It stops when the object is deactivated or destroyed, or through the returned handle.
     /// </summary>
-    /// <exception cref="InvalidOperationException">The object is not active in the hierarchy.</exception>
+    /// <exception cref="InvalidOperationException">The object is not active in the hierarchy, or it is being destroyed.</exception>
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!GameObject.ActiveInHierarchy || IsDestroyed)
+        if (!GameObject.ActiveInHierarchy || IsDestroyed || GameObject.IsTearingDown)
         {
             throw new InvalidOperationException($"Cannot start a routine on {GetType().Name} of '{Name}': the object is inactive or destroyed.");
         }

@@ -89,6 +89,9 @@ public sealed class GameObject
 
     internal bool IsMarkedForDestroy { get; set; }
 
+    /// <summary>Set while the object's disable and destroy callbacks run; it takes no new components.</summary>
+    internal bool IsTearingDown { get; set; }
+
     internal List<Component> ComponentList => components;
 
     public bool CompareTag(string other) => tag == other;
@@ -246,10 +249,16 @@ public sealed class GameObject
     /// <summary>Finds an active object by name, or by a path from a root such as "Root/Child".</summary>
     public static GameObject? Find(string nameOrPath) => EngineHost.Current.Scenes.FindObject(nameOrPath);
 
-    /// <summary>Moves a root object into the persistent scene, which survives every scene load.</summary>
+    /// <summary>Moves the object's root (and so the object) into the persistent scene, which survives every scene load.</summary>
+    /// <exception cref="InvalidOperationException">The object was destroyed.</exception>
     public static void MarkPersistent(GameObject gameObject)
     {
         ArgumentNullException.ThrowIfNull(gameObject);
+        if (gameObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot make '{gameObject.Name}' persistent: the object was destroyed.");
+        }
+
         var root = gameObject.Transform.Root.GameObject;
         var persistent = gameObject.Host.Scenes.PersistentScene;
         if (root.Scene == persistent)
@@ -303,6 +312,11 @@ public sealed class GameObject
         if (IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{name}': the object was destroyed.");
+        }
+
+        if (IsTearingDown)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{name}': the object is being destroyed.");
         }
 
         component.Attach(this);

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Logging;
 
 namespace Engine.Objects;
@@ -26,6 +27,9 @@ internal sealed class Lifecycle
 
     public int LiveFrameCount => frame.Count;
 
+    /// <summary>Components queued for their first-frame callback (destroyed ones leave at the next pass).</summary>
+    public int PendingFirstFrameCount => pendingFirstFrame.Count;
+
     /// <summary>
     /// Holds back creation callbacks while a hierarchy is built (scene load, template instantiation),
     /// so that every field is set and injected before the first callback runs.
@@ -40,7 +44,7 @@ internal sealed class Lifecycle
         }
 
         var go = c.GameObject;
-        if (!go.ActiveInHierarchy)
+        if (!go.ActiveInHierarchy || go.IsTearingDown)
         {
             if (c.IsLive)
             {
@@ -54,8 +58,10 @@ internal sealed class Lifecycle
         {
             if (deferDepth > 0)
             {
-                if (!deferredCreation.Contains(c))
+                // A flag, not a search: a big scene queues thousands of components here.
+                if (!c.IsQueuedForCreation)
                 {
+                    c.IsQueuedForCreation = true;
                     deferredCreation.Add(c);
                 }
 
@@ -190,6 +196,7 @@ internal sealed class Lifecycle
         }
 
         go.IsMarkedForDestroy = true;
+        MarkTearingDown(go);
         DisableTree(go);
         DestroyTree(go);
         go.Transform.DetachForDestroy();
@@ -212,11 +219,22 @@ internal sealed class Lifecycle
         if (c.IsCreated)
         {
             Guard(c, static x => x.OnDestroyed());
+            // The object is still alive, so the callback could start a routine on the dying component.
+            c.GameObject.Host.Routines.StopAll(c);
         }
 
         c.IsDestroyed = true;
-        pendingFirstFrame.Remove(c);
         c.GameObject.RemoveComponent(c);
+    }
+
+    /// <summary>From here on nothing in the tree can go live, gain components or start routines.</summary>
+    private static void MarkTearingDown(GameObject go)
+    {
+        go.IsTearingDown = true;
+        foreach (var child in go.Transform.ChildList)
+        {
+            MarkTearingDown(child.GameObject);
+        }
     }
 
     private void DisableTree(GameObject go)
@@ -238,21 +256,42 @@ internal sealed class Lifecycle
 
     private void DestroyTree(GameObject go)
     {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        // Objects parented here by the callbacks below are torn down with the rest.
+        go.IsTearingDown = true;
         foreach (var c in go.ComponentList.ToArray())
         {
+            if (c.IsLive)
+            {
+                GoDark(c);
+            }
+
             if (c.IsCreated && !c.IsDestroyed && c is not Transform)
             {
                 Guard(c, static x => x.OnDestroyed());
+                go.Host.Routines.StopAll(c);
             }
 
             c.IsDestroyed = true;
         }
 
-        pendingFirstFrame.RemoveAll(static c => c.IsDestroyed);
-        deferredCreation.RemoveAll(static c => c.IsDestroyed);
-        foreach (var child in go.Transform.ChildList.ToArray())
+        // Destroyed components left in the first-frame and creation queues are skipped there;
+        // searching the queues here made destroying many new objects quadratic.
+
+        // By index, since a callback may add or move children while the tree is walked.
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             DestroyTree(child.GameObject);
+            if (i < children.Count && children[i] != child)
+            {
+                i--;
+            }
         }
 
         go.IsDestroyed = true;
@@ -331,12 +370,18 @@ internal sealed class Lifecycle
         {
             var built = deferredRoots.ToArray();
             deferredRoots.Clear();
-            HierarchyBuilt?.Invoke(built);
+            // A faulty hook is logged; the hierarchy still gets its creation callbacks.
+            HandlerGuard.Invoke<IReadOnlyList<GameObject>>(HierarchyBuilt, built);
         }
 
         // Callbacks may add components of their own; they run at once since the deferral is over.
         var batch = deferredCreation.ToArray();
         deferredCreation.Clear();
+        foreach (var c in batch)
+        {
+            c.IsQueuedForCreation = false;
+        }
+
         foreach (var c in batch)
         {
             Refresh(c);

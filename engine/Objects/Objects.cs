@@ -32,8 +32,15 @@ public static partial class Objects
         }
     }
 
+    /// <summary>Removes a component at once; a transform cannot be removed from its object.</summary>
+    /// <exception cref="InvalidOperationException"><paramref name="component"/> is a transform.</exception>
     public static void DestroyImmediate(Component? component)
     {
+        if (component is Transform)
+        {
+            throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
+        }
+
         if (component is not null)
         {
             component.GameObject.Host.Lifecycle.DestroyNow(component);

@@ -196,6 +196,16 @@ public sealed class Transform : Component
             return;
         }
 
+        if (GameObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot re-parent '{GameObject.Name}': it was destroyed.");
+        }
+
+        if (parent is not null && (parent.GameObject.IsDestroyed || parent.GameObject.IsTearingDown))
+        {
+            throw new InvalidOperationException($"Cannot put '{GameObject.Name}' under '{parent.GameObject.Name}': that object is destroyed or in the middle of being destroyed.");
+        }
+
         for (var t = parent; t is not null; t = t.Parent)
         {
             if (t == this)

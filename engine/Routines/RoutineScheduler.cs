@@ -13,6 +13,10 @@ namespace Engine.Routines;
 /// </summary>
 internal sealed class RoutineScheduler(Clock clock)
 {
+    // Frame lengths and waits are floats summed into doubles: ten 0.01 s frames come to a hair under
+    // 0.1 s, and a 0.1 s wait must still end on the tenth.
+    private const double DeadlineTolerance = 1e-6;
+
     private readonly List<Routine> routines = [];
     private int walking;
     private bool hasFinished;
@@ -64,8 +68,8 @@ internal sealed class RoutineScheduler(Clock clock)
     public void RunFramePhase() => Run(static (r, now, real, frame) => r.Kind switch
     {
         RoutineWaitKind.NextFrame => frame > r.YieldFrame,
-        RoutineWaitKind.ScaledSeconds => frame > r.YieldFrame && now >= r.Deadline,
-        RoutineWaitKind.RealSeconds => frame > r.YieldFrame && real >= r.Deadline,
+        RoutineWaitKind.ScaledSeconds => frame > r.YieldFrame && now + DeadlineTolerance >= r.Deadline,
+        RoutineWaitKind.RealSeconds => frame > r.YieldFrame && real + DeadlineTolerance >= r.Deadline,
         RoutineWaitKind.Custom => frame > r.YieldFrame && !r.Wait!.KeepWaiting,
         _ => false,
     });
@@ -89,7 +93,22 @@ internal sealed class RoutineScheduler(Clock clock)
                     continue;
                 }
 
-                if (ready(r, clock.Time, clock.UnscaledTime, clock.FrameCount))
+                bool due;
+                try
+                {
+                    due = ready(r, clock.Time, clock.UnscaledTime, clock.FrameCount);
+                }
+#pragma warning disable CA1031 // A failing wait condition ends its routine; the frame goes on.
+                catch (Exception e)
+                {
+                    Log.Exception(e, r.Owner);
+                    r.Stop();
+                    hasFinished = true;
+                    continue;
+                }
+#pragma warning restore CA1031
+
+                if (due)
                 {
                     Advance(r);
                 }

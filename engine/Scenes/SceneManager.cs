@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Objects;
 
@@ -78,7 +79,7 @@ public sealed class SceneManager
         {
             var old = active;
             active = scene;
-            ActiveSceneChanged?.Invoke(old, scene);
+            HandlerGuard.Invoke(ActiveSceneChanged, old, scene);
         }
 
         return true;
@@ -181,7 +182,12 @@ public sealed class SceneManager
             var op = queue[0];
             if (op.IsUnload)
             {
-                Unload(op.Scene!);
+                // A scene asked to unload twice, or replaced by a single load meanwhile, is gone already.
+                if (op.Scene!.IsLoaded)
+                {
+                    Unload(op.Scene);
+                }
+
                 queue.RemoveAt(0);
                 op.Complete();
                 continue;
@@ -275,23 +281,27 @@ public sealed class SceneManager
             roots.AddRange(sceneToLoad.RootObjects);
         }
 
-        SceneLoaded?.Invoke(sceneToLoad);
+        HandlerGuard.Invoke(SceneLoaded, sceneToLoad);
         op.Complete();
     }
 
     private void Unload(Scene scene)
     {
-        DestroyRoots(scene);
-        scene.IsLoaded = false;
         loaded.Remove(scene);
         if (scene == active)
         {
+            // Chosen before the teardown, so objects that destruction callbacks create land in a
+            // scene that stays loaded.
             var old = active;
             active = loaded.Count > 0 ? loaded[0] : CreatePlaceholder();
-            ActiveSceneChanged?.Invoke(old, active);
+            HandlerGuard.Invoke(ActiveSceneChanged, old, active);
         }
 
-        SceneUnloaded?.Invoke(scene);
+        DestroyRoots(scene);
+        scene.IsLoaded = false;
+        // Whatever the callbacks still put into this scene by name; nothing more can join it now.
+        DestroyRoots(scene);
+        HandlerGuard.Invoke(SceneUnloaded, scene);
     }
 
     private void DestroyRoots(Scene scene)

@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Scenes;
 
 /// <summary>
@@ -57,6 +59,6 @@ public sealed class SceneOperation
         IsDone = true;
         var handlers = completed;
         completed = null;
-        handlers?.Invoke(this);
+        HandlerGuard.Invoke(handlers, this);
     }
 }

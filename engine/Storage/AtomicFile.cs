@@ -3,13 +3,16 @@ using System.Text;
 namespace Engine.Storage;
 
 /// <summary>
-/// Replaces a file in one step: the content goes to a temporary file beside it, is flushed to the
-/// disk, and only then renamed over the target. A crash or an exception half-way leaves the old
-/// file as it was (and at worst a stray temporary file, which <see cref="Write"/> overwrites).
+/// Replaces a file in one step: the content goes to a temporary file beside it (same folder, so
+/// the same file system and an atomic rename), is flushed to the disk, and only then renamed over
+/// the target. A crash or an exception half-way leaves the old file as it was (and at worst a stray
+/// temporary file, which readers of the target never see). Each write has a temporary file of its
+/// own, so writers that overlap (two copies of the program) never truncate or delete each other's;
+/// the last rename wins and the file is always one writer's whole content.
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>The suffix of the temporary file written next to the target.</summary>
+    /// <summary>The suffix of the temporary files (<c>&lt;target&gt;.&lt;random&gt;.tmp</c>) written next to the target.</summary>
     public const string TemporarySuffix = ".tmp";
 
     /// <summary>Writes the file through <paramref name="writeContent"/>, then renames it over <paramref name="path"/>.</summary>
@@ -25,7 +28,7 @@ public static class AtomicFile
             Directory.CreateDirectory(folder);
         }
 
-        var temporary = path + TemporarySuffix;
+        var temporary = $"{path}.{Guid.NewGuid():N}{TemporarySuffix}";
         try
         {
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))

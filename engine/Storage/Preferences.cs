@@ -10,7 +10,8 @@ namespace Engine.Storage;
 /// the application is paused or quits and when the host is disposed. A file that cannot be read
 /// is renamed aside (<c>prefs.json.corrupt-&lt;UTC time&gt;</c>), logged, and the store starts empty.
 /// A key holds one value of one kind: setting it with another kind replaces it, and a getter of
-/// another kind returns its default. Main thread only.
+/// another kind returns its default. Keys and texts must be whole UTF-16 (no half of a surrogate
+/// pair), since the file is UTF-8. Main thread only.
 /// </summary>
 public sealed class Preferences : HostSystem
 {
@@ -63,9 +64,11 @@ public sealed class Preferences : HostSystem
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
 
     /// <exception cref="ArgumentNullException"><paramref name="value"/> is null.</exception>
+    /// <exception cref="ArgumentException">The key or the value holds half of a surrogate pair.</exception>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        CheckStorable(value, nameof(value));
         Set(key, PreferenceValue.Of(value));
     }
 
@@ -132,6 +135,35 @@ public sealed class Preferences : HostSystem
         return key;
     }
 
+    /// <summary>
+    /// The file is UTF-8, which cannot hold half of a surrogate pair: it would come back as U+FFFD,
+    /// and two such keys would become one. Such text is refused before it is stored.
+    /// </summary>
+    private static void CheckStorable(string text, string parameter)
+    {
+        if (HasLoneSurrogate(text))
+        {
+            throw new ArgumentException("The text holds half of a surrogate pair (a character cut in two), which the preferences file cannot keep.", parameter);
+        }
+    }
+
+    private static bool HasLoneSurrogate(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static Dictionary<string, PreferenceValue> Load(string path)
     {
         byte[] content;
@@ -194,6 +226,7 @@ public sealed class Preferences : HostSystem
     private void Set(string key, PreferenceValue value)
     {
         CheckKey(key);
+        CheckStorable(key, nameof(key));
         if (values.TryGetValue(key, out var old) && old == value)
         {
             return;

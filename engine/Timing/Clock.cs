@@ -9,6 +9,8 @@ public sealed class Clock
 {
     private float timeScale = 1f;
     private float fixedDeltaTime = 0.02f;
+    private float maximumDeltaTime = 0.25f;
+    private int maximumFixedStepsPerFrame = 5;
 
     /// <summary>Seconds since start-up on the scaled clock, at the start of this frame.</summary>
     public double Time { get; private set; }
@@ -58,11 +60,37 @@ public sealed class Clock
         }
     }
 
-    /// <summary>The longest real frame the clock accepts; longer frames are cut to this.</summary>
-    public float MaximumDeltaTime { get; set; } = 0.25f;
+    /// <summary>The longest real frame the clock accepts, in seconds; longer frames are cut to this.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is not a positive number.</exception>
+    public float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The longest frame must be a positive number of seconds.");
+            }
+
+            maximumDeltaTime = value;
+        }
+    }
 
     /// <summary>At most this many fixed steps run in one frame; the rest of the backlog is dropped.</summary>
-    public int MaximumFixedStepsPerFrame { get; set; } = 5;
+    /// <exception cref="ArgumentOutOfRangeException">The value is below 1.</exception>
+    public int MaximumFixedStepsPerFrame
+    {
+        get => maximumFixedStepsPerFrame;
+        set
+        {
+            if (value < 1)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "At least one fixed step per frame must be allowed.");
+            }
+
+            maximumFixedStepsPerFrame = value;
+        }
+    }
 
     /// <summary>Frames begun since start-up (the first frame is 1).</summary>
     public long FrameCount { get; private set; }
@@ -84,7 +112,7 @@ public sealed class Clock
     /// <summary>Starts a frame that took <paramref name="realDelta"/> real seconds; returns how many fixed steps to run.</summary>
     internal int BeginFrame(double realDelta)
     {
-        var delta = (float)Math.Clamp(realDelta, 0d, MaximumDeltaTime);
+        var delta = (float)Math.Clamp(realDelta, 0d, maximumDeltaTime);
         FrameCount++;
         UnscaledDeltaTime = delta;
         UnscaledTime += delta;
@@ -93,9 +121,9 @@ public sealed class Clock
 
         accumulator += FrameDeltaTime;
         var steps = (int)Math.Floor((accumulator + 1e-9) / fixedDeltaTime);
-        if (steps > MaximumFixedStepsPerFrame)
+        if (steps > maximumFixedStepsPerFrame)
         {
-            steps = MaximumFixedStepsPerFrame;
+            steps = maximumFixedStepsPerFrame;
             accumulator = 0;
         }
         else

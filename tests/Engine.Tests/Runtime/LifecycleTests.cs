@@ -80,6 +80,28 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void ComponentCreatedInAPhysicsStep_StartsBeforeTheNextStepOfTheSameFrame()
+    {
+        host.Time.FixedDeltaTime = 0.02f;
+        var spawner = Add(new GameObject("spawner"), "s");
+        var spawned = false;
+        host.Step(0.001f);
+        spawner.OnCallback = (_, what) =>
+        {
+            if (what == "step" && !spawned)
+            {
+                spawned = true;
+                Add(new GameObject("newcomer"), "n");
+            }
+        };
+        journal.Clear();
+
+        host.Step(0.04f);
+
+        Assert.Equal(["s:step", "n:created", "n:enabled", "n:first", "s:step", "n:step", "s:frame", "n:frame", "s:late", "n:late"], journal);
+    }
+
+    [Fact]
     public void SetActive_False_DisablesComponentsAndStopsFrameCallbacks()
     {
         var go = new GameObject("a");

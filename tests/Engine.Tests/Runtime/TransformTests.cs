@@ -94,6 +94,31 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void SetParent_UnderADestroyedObject_Throws()
+    {
+        var gone = new GameObject("gone");
+        Objects.Objects.DestroyImmediate(gone);
+        var child = new GameObject("child").Transform;
+
+        Assert.Throws<InvalidOperationException>(() => child.SetParent(gone.Transform));
+        Assert.Throws<InvalidOperationException>(() => gone.Transform.SetParent(child));
+        Assert.Null(child.Parent);
+    }
+
+    [Fact]
+    public void SetParent_UnderAnObjectDestroyedThisFrame_DiesWithIt()
+    {
+        var dying = new GameObject("dying");
+        Objects.Objects.Destroy(dying);
+        var child = new GameObject("child");
+
+        child.Transform.SetParent(dying.Transform);
+        host.Step();
+
+        Assert.True(child.IsDestroyed);
+    }
+
+    [Fact]
     public void DirectionAndPointConversions_AreInverse()
     {
         var t = new GameObject("t").Transform;
