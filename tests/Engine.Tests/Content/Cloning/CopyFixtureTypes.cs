@@ -91,3 +91,16 @@ public sealed class BadCondition : Component
     [CopiedWhen("Missing")]
     public int Value { get; set; }
 }
+
+/// <summary>A record that may be made to contain itself.</summary>
+public sealed class Link
+{
+    public int value;
+    public Link? next;
+}
+
+public sealed class Chain : Component
+{
+    public Link? first;
+    public int length;
+}

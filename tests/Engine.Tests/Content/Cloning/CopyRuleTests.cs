@@ -135,4 +135,22 @@ public sealed class CopyRuleTests
         Assert.Contains("BadCondition.Value is copied when 'Missing'", error.Message, StringComparison.Ordinal);
         Assert.Equal(roots, host.Scenes.ActiveScene.RootObjects.Count);
     }
+
+    [Fact]
+    public void Instantiate_RecordThatContainsItself_LoggedAndLeftOutTheRestCopied()
+    {
+        using var host = ContentHost.Create();
+        var original = new GameObject("Looped");
+        var chain = original.AddComponent<Chain>();
+        chain.first = new Link { value = 1 };
+        chain.first.next = chain.first;
+        chain.length = 5;
+        using var log = Log.Capture();
+
+        var copy = Objects.Instantiate(original).GetComponent<Chain>()!;
+
+        Assert.Null(copy.first);
+        Assert.Equal(5, copy.length);
+        Assert.True(log.Contains("Instantiate: Chain.first on 'Looped' was not copied: records nest deeper than 64 levels", LogLevel.Error), string.Join("\n", log.Messages));
+    }
 }
