@@ -1,7 +1,9 @@
 namespace Corbel.Core;
 
-// All and Race. Each element is followed through its own Then follower (drawn from the valueless pool); the
-// result is tested for Pending before it is settled, so late elements never trip the settled-promise messages.
+// All and Race. The steps are registered on each element directly, in the places where a Then follower would put
+// them (success first, failure after), so they run at the same moments as through a follower without making one per
+// element. The result is tested for Pending before it is settled, so late elements never trip the settled-promise
+// messages.
 public sealed partial class Promise
 {
     /// <summary>
@@ -29,7 +31,7 @@ public sealed partial class Promise
         var walked = 0;
         foreach (var element in promises)
         {
-            element.Then(join.SuccessStep).Catch(join.FailureStep);
+            element.Done(join.SuccessStep).Catch(join.FailureStep);
             walked++;
         }
 
@@ -55,7 +57,7 @@ public sealed partial class Promise
         var walked = 0;
         foreach (var element in promises)
         {
-            element.Then(successStep).Catch(join.FailureStep);
+            element.Done(successStep).Catch(join.FailureStep);
             walked++;
         }
 
@@ -78,7 +80,7 @@ public sealed partial class Promise
         Action<Exception> failureStep = e => RejectIfPending(result, e);
         foreach (var element in promises)
         {
-            element.Then(successStep).Catch(failureStep);
+            element.Done(successStep).Catch(failureStep);
         }
 
         return result;
@@ -96,7 +98,7 @@ public sealed partial class Promise
         Action<Exception> failureStep = e => RejectIfPending(result, e);
         foreach (var element in promises)
         {
-            element.Then(successStep).Catch(failureStep);
+            element.Done(successStep).Catch(failureStep);
         }
 
         return result;

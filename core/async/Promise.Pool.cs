@@ -7,6 +7,10 @@ namespace Corbel.Core;
 // This can never recycle a promise that anyone still refers to, a queued main-thread hand-over included, because
 // such a reference keeps it reachable. A promise that stays reachable is simply never pooled. Recycling runs on
 // the finalizer thread, which is why it takes the type's lock.
+// Finalization is the dear part of this (a dead finalizable object is promoted with everything it holds, then run
+// on the finalizer thread), and a burst makes far more promises than the capped pool can take back. So only a
+// budget of promises per type is registered for recycling at a time; one made past it is plain garbage, exactly what
+// the full pool would have made of it, without the finalizer's cost. Slots come back when the full pool turns one away.
 public sealed partial class Promise
 {
     /// <summary>How many valueless promises the start-up hook puts into the pool.</summary>
@@ -14,6 +18,9 @@ public sealed partial class Promise
 
     /// <summary>The most free promises one type's pool keeps; the rest are left to the collector.</summary>
     public const int MAX_POOLED = 256;
+
+    /// <summary>The most promises of one type that are registered for recycling at a time.</summary>
+    public const int RECYCLING_BUDGET = 16 * MAX_POOLED;
 
     /// <summary>Initial capacity of each of the three callback lists.</summary>
     public const int ACTIONS_CAPACITY = PromiseCallbacks.ActionsCapacity;
@@ -24,6 +31,22 @@ public sealed partial class Promise
     // Shared by every promise kind and type argument; holds the next id to hand out.
     private static int autoId;
 
+    // Promises of this type that are registered for recycling (in use or free). Past the budget a new promise is
+    // left to the collector from the start: finalizing it would cost a promotion and a finalizer run only for the
+    // full pool to turn it away.
+    private static int recyclable;
+
+    private static bool TakeRecyclingSlot()
+    {
+        if (Interlocked.Increment(ref recyclable) <= Promise.RECYCLING_BUDGET)
+        {
+            return true;
+        }
+
+        Interlocked.Decrement(ref recyclable);
+        return false;
+    }
+
     ~Promise()
     {
         lock (locker)
@@ -31,6 +54,7 @@ public sealed partial class Promise
             // A burst of short-lived promises must not keep its high-water mark alive for ever.
             if (pool.Count >= Promise.MAX_POOLED)
             {
+                Interlocked.Decrement(ref recyclable);
                 return;
             }
 

@@ -11,16 +11,28 @@ namespace Corbel.Core;
 /// </summary>
 public sealed partial class Promise : IPromise, IDisposable
 {
-    private readonly List<Action> doneActions = new(PromiseCallbacks.ActionsCapacity);
-    private readonly List<Action<float>> progressActions = new(PromiseCallbacks.ActionsCapacity);
-    private readonly List<Action<Exception>> failActions = new(PromiseCallbacks.ActionsCapacity);
+    private List<Action>? doneActions;
+    private List<Action<float>>? progressActions;
+    private List<Action<Exception>>? failActions;
     private PromiseState state = PromiseState.Pending;
     private Exception? exception;
     private float progress;
 
+    // Set when Then made this promise: the handlers it runs before following its source. The three delegates that
+    // the source holds point only at this promise, so they are made once and kept across recycling.
+    private Action? thenSuccess;
+    private Action<Exception>? thenError;
+    private Action<float>? forwardProgress;
+    private Action? followResolved;
+    private Action<Exception>? followRejected;
+
     private Promise()
     {
         Id = NextId();
+        if (!TakeRecyclingSlot())
+        {
+            GC.SuppressFinalize(this);
+        }
     }
 
     /// <inheritdoc/>
@@ -114,7 +126,7 @@ public sealed partial class Promise : IPromise, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                doneActions.Add(action);
+                PromiseCallbacks.Add(ref doneActions, action);
                 break;
             case PromiseState.Resolved:
                 action();
@@ -131,7 +143,7 @@ public sealed partial class Promise : IPromise, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                progressActions.Add(action);
+                PromiseCallbacks.Add(ref progressActions, action);
                 break;
             case PromiseState.Resolved:
                 action(progress);
@@ -148,7 +160,7 @@ public sealed partial class Promise : IPromise, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                failActions.Add(action);
+                PromiseCallbacks.Add(ref failActions, action);
                 break;
             case PromiseState.Rejected:
                 action(exception!);
@@ -164,8 +176,8 @@ public sealed partial class Promise : IPromise, IDisposable
         ArgumentNullException.ThrowIfNull(action);
         if (state == PromiseState.Pending)
         {
-            doneActions.Add(action);
-            failActions.Add(_ => action());
+            PromiseCallbacks.Add(ref doneActions, action);
+            PromiseCallbacks.Add(ref failActions, _ => action());
         }
         else
         {
@@ -179,19 +191,36 @@ public sealed partial class Promise : IPromise, IDisposable
     public IPromise Then(Action? onSuccess = null, Action<Exception>? onError = null)
     {
         var follower = Create();
-        Progress(follower.ReportProgress);
-        Done(() =>
-        {
-            onSuccess?.Invoke();
-            follower.Resolve();
-        });
-        Catch(e =>
-        {
-            onError?.Invoke(e);
-            follower.Reject(e);
-        });
+        follower.thenSuccess = onSuccess;
+        follower.thenError = onError;
+        Progress(follower.ForwardProgress);
+        Done(follower.FollowResolved);
+        Catch(follower.FollowRejected);
         return follower;
     }
+
+    /// <summary>The follower's side of <see cref="IPromise{T}.Then"/>: how it follows a value promise.</summary>
+    internal Promise FollowValueSource(Action<Exception>? onError)
+    {
+        thenError = onError;
+        return this;
+    }
+
+    /// <summary>Forwards a source's progress to this follower.</summary>
+    internal Action<float> ForwardProgress => forwardProgress ??= ReportProgress;
+
+    /// <summary>Rejects this follower with its source's exception, after the follower's error handler.</summary>
+    internal Action<Exception> FollowRejected => followRejected ??= e =>
+    {
+        thenError?.Invoke(e);
+        Reject(e);
+    };
+
+    private Action FollowResolved => followResolved ??= () =>
+    {
+        thenSuccess?.Invoke();
+        Resolve();
+    };
 
     /// <summary>
     /// Resets the promise to a fresh pending one: progress 0, callback lists emptied, no exception. It is the reset
@@ -200,10 +229,12 @@ public sealed partial class Promise : IPromise, IDisposable
     public void Dispose()
     {
         progress = 0f;
-        doneActions.Clear();
-        progressActions.Clear();
-        failActions.Clear();
+        doneActions?.Clear();
+        progressActions?.Clear();
+        failActions?.Clear();
         state = PromiseState.Pending;
         exception = null;
+        thenSuccess = null;
+        thenError = null;
     }
 }

@@ -9,6 +9,22 @@ public sealed partial class Promise<T>
     private static readonly Stack<Promise<T>> pool = new(INITIAL_POOL_ROOM);
     private static readonly object locker = new();
 
+    // Promises of this type that are registered for recycling (in use or free). Past the budget a new promise is
+    // left to the collector from the start: finalizing it would cost a promotion and a finalizer run only for the
+    // full pool to turn it away.
+    private static int recyclable;
+
+    private static bool TakeRecyclingSlot()
+    {
+        if (Interlocked.Increment(ref recyclable) <= Promise.RECYCLING_BUDGET)
+        {
+            return true;
+        }
+
+        Interlocked.Decrement(ref recyclable);
+        return false;
+    }
+
     ~Promise()
     {
         lock (locker)
@@ -16,6 +32,7 @@ public sealed partial class Promise<T>
             // A burst of short-lived promises must not keep its high-water mark alive for ever.
             if (pool.Count >= Promise.MAX_POOLED)
             {
+                Interlocked.Decrement(ref recyclable);
                 return;
             }
 

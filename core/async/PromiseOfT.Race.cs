@@ -29,7 +29,7 @@ public sealed partial class Promise<T>
         };
         foreach (var element in promises)
         {
-            element.Then(successStep).Catch(failureStep);
+            element.Done(successStep).Catch(failureStep);
         }
 
         return result;

@@ -9,9 +9,9 @@ namespace Corbel.Core;
 /// <typeparam name="T">The type of the value the promise resolves with.</typeparam>
 public sealed partial class Promise<T> : IPromise<T>, IDisposable
 {
-    private readonly List<Action<T>> doneActions = new(PromiseCallbacks.ActionsCapacity);
-    private readonly List<Action<float>> progressActions = new(PromiseCallbacks.ActionsCapacity);
-    private readonly List<Action<Exception>> failActions = new(PromiseCallbacks.ActionsCapacity);
+    private List<Action<T>>? doneActions;
+    private List<Action<float>>? progressActions;
+    private List<Action<Exception>>? failActions;
     private PromiseState state = PromiseState.Pending;
     private Exception? exception;
     private T result = default!;
@@ -20,6 +20,10 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
     private Promise()
     {
         Id = Promise.NextId();
+        if (!TakeRecyclingSlot())
+        {
+            GC.SuppressFinalize(this);
+        }
     }
 
     /// <inheritdoc/>
@@ -117,7 +121,7 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                doneActions.Add(action);
+                PromiseCallbacks.Add(ref doneActions, action);
                 break;
             case PromiseState.Resolved:
                 action(result);
@@ -134,7 +138,7 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                progressActions.Add(action);
+                PromiseCallbacks.Add(ref progressActions, action);
                 break;
             case PromiseState.Resolved:
                 action(progress);
@@ -151,7 +155,7 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                failActions.Add(action);
+                PromiseCallbacks.Add(ref failActions, action);
                 break;
             case PromiseState.Rejected:
                 action(exception!);
@@ -168,8 +172,8 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                doneActions.Add(action);
-                failActions.Add(_ => action(default!));
+                PromiseCallbacks.Add(ref doneActions, action);
+                PromiseCallbacks.Add(ref failActions, _ => action(default!));
                 break;
             case PromiseState.Resolved:
                 action(result);
@@ -185,18 +189,14 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
     /// <inheritdoc/>
     public IPromise Then(Action<T>? onSuccess = null, Action<Exception>? onError = null)
     {
-        var follower = Promise.Create();
-        Progress(follower.ReportProgress);
+        var follower = Promise.Create().FollowValueSource(onError);
+        Progress(follower.ForwardProgress);
         Done(value =>
         {
             onSuccess?.Invoke(value);
             follower.Resolve();
         });
-        Catch(e =>
-        {
-            onError?.Invoke(e);
-            follower.Reject(e);
-        });
+        Catch(follower.FollowRejected);
         return follower;
     }
 
@@ -208,9 +208,9 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
     {
         progress = 0f;
         result = default!;
-        doneActions.Clear();
-        progressActions.Clear();
-        failActions.Clear();
+        doneActions?.Clear();
+        progressActions?.Clear();
+        failActions?.Clear();
         state = PromiseState.Pending;
         exception = null;
     }

@@ -9,7 +9,7 @@ namespace Corbel.Core;
 /// 1234567). The parsed value is cached in the record, so each copy parses its text at most once. Unparsable text never
 /// throws: it counts as 0. Main thread only.
 /// </summary>
-public struct BigNumber : IEquatable<BigNumber>
+public struct BigNumber : IEquatable<BigNumber>, Engine.Storage.ISerializationCallbacks
 {
     private const int HASH_OFFSET = 1101458105;
 

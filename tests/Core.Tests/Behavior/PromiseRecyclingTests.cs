@@ -113,6 +113,43 @@ public sealed class PromiseRecyclingTests
         }
     }
 
+    [Fact]
+    public void Create_AfterABurstBeyondTheRecyclingBudget_RecyclesNewPromisesAgain()
+    {
+        DropManyBudgetProbes(Promise.RECYCLING_BUDGET * 2);
+        CollectUntil(() => false, attempts: 4);
+
+        // Hold every free one, so the next Create has to make a new promise.
+        var held = new List<Promise<BudgetProbe>>();
+        while (Promise<BudgetProbe>.PooledCount > 0)
+        {
+            held.Add(Promise<BudgetProbe>.Create());
+        }
+
+        var tracker = UseAndDropBudgetProbe();
+        CollectUntil(() => Promise<BudgetProbe>.PooledCount > 0);
+
+        Assert.Same(tracker.Target, Promise<BudgetProbe>.Create());
+        GC.KeepAlive(held);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DropManyBudgetProbes(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Promise<BudgetProbe>.Create().Resolve(new BudgetProbe(i));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference UseAndDropBudgetProbe()
+    {
+        var promise = Promise<BudgetProbe>.Create();
+        promise.Resolve(new BudgetProbe(-1));
+        return new WeakReference(promise, trackResurrection: true);
+    }
+
     private static void CollectUntil(Func<bool> condition, int attempts = 10)
     {
         for (var i = 0; i < attempts && !condition(); i++)
@@ -128,4 +165,6 @@ public sealed class PromiseRecyclingTests
     private readonly record struct HeldProbe(int Value);
 
     private readonly record struct BurstProbe(int Value);
+
+    private readonly record struct BudgetProbe(int Value);
 }

@@ -168,10 +168,20 @@ public sealed class BootTestManifest : BaseModuleManifest
     [Serialized]
     [LinkInterfaceFilter(typeof(IWindowsManager))]
     private ModuleLink? windowsManager;
+
+    [Serialized]
+    [LinkInterfaceFilter(typeof(ICloudScriptManager))]
+    private ModuleLink? script;
+
+    [Serialized]
+    [LinkInterfaceFilter(typeof(IWalletManager))]
+    private ModuleLink? wallet;
 #pragma warning restore IDE0044, IDE1006
 
-    public BootTestManifest(bool withProgress = true, bool withAds = true, bool held = false, bool withWindows = false)
+    public BootTestManifest(bool withProgress = true, bool withAds = true, bool held = false, bool withWindows = false, bool withSpending = false)
     {
+        script = withSpending ? ModuleLink.Create(typeof(FakeCloudScript), typeof(ICloudScriptManager), null, null) : null;
+        wallet = withSpending ? ModuleLink.Create(typeof(FakeWallet), typeof(IWalletManager), null, null) : null;
         windowsManager = withWindows ? ModuleLink.Create(typeof(RecordingWindowsManager), typeof(IWindowsManager), null, null) : null;
         progress = withProgress ? ModuleLink.Create(typeof(FakeProgressTracker), typeof(IProgressTracker), null, null) : null;
         ads = withAds ? ModuleLink.Create(typeof(FakeAdsManager), typeof(IAdsManager), null, null) : null;
