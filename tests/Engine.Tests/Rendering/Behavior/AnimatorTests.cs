@@ -103,6 +103,19 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0f, animator.StateTime);
     }
 
+    [Fact]
+    public void Advance_EndEventDisablesItsAnimator_OtherAnimatorsStillAdvanceThatFrame()
+    {
+        var (first, _) = Rig();
+        first.GameObject.AddComponent<DisableOnEvent>();
+        first.Play("Spin");
+        var (second, _) = Rig();
+        second.Play("Spin");
+        host.StepFrames(12, 0.05f);
+        Assert.False(first.Enabled);
+        Assert.Equal(0.6f, second.StateTime, 4);
+    }
+
     private (Animator Animator, Transform Child) Rig()
     {
         var root = new GameObject("Bike");
@@ -144,5 +157,10 @@ public sealed class AnimatorTests : IDisposable
         public List<string> Events { get; } = [];
 
         public void OnAnimationEvent(string eventName) => Events.Add(eventName);
+    }
+
+    private sealed class DisableOnEvent : Component, IAnimationEvents
+    {
+        public void OnAnimationEvent(string eventName) => GetComponent<Animator>()!.Enabled = false;
     }
 }

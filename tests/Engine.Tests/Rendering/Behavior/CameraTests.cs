@@ -78,6 +78,30 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void Brain_BlendTimeSetToZeroMidBlend_CutsToShotEvenOnAnEmptyFrame()
+    {
+        var first = new GameObject("first").AddComponent<VirtualCamera>();
+        var second = new GameObject("second").AddComponent<VirtualCamera>();
+        second.Transform.Position = new Vector3(0, 0, 20);
+        second.GameObject.SetActive(false);
+        var brain = new GameObject("main").AddComponent<CameraBrain>();
+        brain.GameObject.AddComponent<Camera>();
+        brain.BlendTime = 1f;
+        host.Step();
+        first.GameObject.SetActive(false);
+        second.GameObject.SetActive(true);
+        host.Step(0.1f);
+        Assert.True(brain.IsBlending);
+
+        brain.BlendTime = 0f;
+        Assert.Equal(1f, brain.BlendProgress);
+        host.Step(0f);
+        Assert.Equal(new Vector3(0, 0, 20), brain.Transform.Position);
+        Assert.False(brain.IsBlending);
+        Assert.Equal(60f, brain.GetComponent<Camera>()!.FieldOfView);
+    }
+
+    [Fact]
     public void Brain_EqualPriority_LatestActivatedWins()
     {
         var a = new GameObject("a").AddComponent<VirtualCamera>();

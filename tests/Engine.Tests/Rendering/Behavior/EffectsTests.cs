@@ -116,6 +116,24 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
+    public void Particles_PlayWhilePlaying_StartsTheCycleAgain()
+    {
+        // A pooled effect is cleared and played again while its last play is still running.
+        var effect = new GameObject("fx").AddComponent<ParticleEffect>();
+        effect.Loop = false;
+        effect.Duration = 1f;
+        effect.EmissionRate = 20f;
+        effect.Play();
+        host.StepSeconds(0.8f, 0.05f);
+        effect.Clear();
+        effect.Play();
+        Assert.Equal(0f, effect.Time);
+        host.StepSeconds(0.5f, 0.05f);
+        Assert.True(effect.IsEmitting, "a restarted effect emits for its whole duration again");
+        Assert.InRange(effect.ParticleCount, 9, 11);
+    }
+
+    [Fact]
     public void Particles_PausedTime_DoNotAdvance()
     {
         var effect = new GameObject("fx").AddComponent<ParticleEffect>();
