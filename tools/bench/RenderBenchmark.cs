@@ -14,7 +14,7 @@ public sealed class RenderBenchmark : IBenchmark
 
     public string Name => "render";
 
-    public string Description => "windowed fps: 150 lit meshes with fog, 4 trails, 2 particle effects, 1280x720 (target >= 90 median)";
+    public string Description => "windowed fps: 150 lit meshes with fog, 4 trails, 2 particle effects, 1280x720 (target >= 90 median); bytes per frame (target 0)";
 
     public void Run(TextWriter output)
     {
@@ -32,6 +32,7 @@ public sealed class RenderBenchmark : IBenchmark
         var frames = new double[MeasuredFrames];
         host.Run(WarmupFrames);
         var watch = new Stopwatch();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             mover.Tick(i);
@@ -40,10 +41,11 @@ public sealed class RenderBenchmark : IBenchmark
             frames[i] = watch.Elapsed.TotalMilliseconds;
         }
 
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames;
         Array.Sort(frames);
         var median = frames[MeasuredFrames / 2];
         var p95 = frames[(int)(MeasuredFrames * 0.95)];
-        output.WriteLine($"frames {MeasuredFrames}: median {median:0.00} ms ({1000 / median:0.0} fps), p95 {p95:0.00} ms ({1000 / p95:0.0} fps), best {frames[0]:0.00} ms");
+        output.WriteLine($"frames {MeasuredFrames}: median {median:0.00} ms ({1000 / median:0.0} fps), p95 {p95:0.00} ms ({1000 / p95:0.0} fps), best {frames[0]:0.00} ms, {bytes:0.#} bytes/frame");
     }
 
     private static Mover BuildScene()
