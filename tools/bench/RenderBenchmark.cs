@@ -11,6 +11,7 @@ public sealed class RenderBenchmark : IBenchmark
 {
     private const int WarmupFrames = 60;
     private const int MeasuredFrames = 600;
+    private const float TrailSeconds = 3f;
 
     public string Name => "render";
 
@@ -30,12 +31,20 @@ public sealed class RenderBenchmark : IBenchmark
         var mover = BuildScene();
 
         var frames = new double[MeasuredFrames];
-        host.Run(WarmupFrames);
+        // The trails keep points for their lifetime, so their buffers reach working size only once
+        // that much time has passed; growing them is start-up cost, not per-frame cost.
+        var tick = 0;
+        while (tick < WarmupFrames || host.Time.Time < TrailSeconds + 0.5)
+        {
+            mover.Tick(tick++);
+            host.Run(1);
+        }
+
         var watch = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < MeasuredFrames; i++)
         {
-            mover.Tick(i);
+            mover.Tick(tick++);
             watch.Restart();
             host.Run(1);
             frames[i] = watch.Elapsed.TotalMilliseconds;
@@ -78,7 +87,7 @@ public sealed class RenderBenchmark : IBenchmark
         {
             trails[i] = new GameObject("trail" + i).AddComponent<TrailRenderer>();
             trails[i].Width = 0.3f;
-            trails[i].Time = 3f;
+            trails[i].Time = TrailSeconds;
             trails[i].Color = Color.Black;
         }
 
