@@ -44,6 +44,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private int locFogDensity;
     private int locLit;
     private int locBlink;
+    private int locTransparent;
     private int locTime;
     private Vector3 cameraRight;
     private Vector3 cameraUp;
@@ -160,6 +161,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
         locLit = Raylib.GetShaderLocation(shader, "lit");
         locBlink = Raylib.GetShaderLocation(shader, "blink");
+        locTransparent = Raylib.GetShaderLocation(shader, "transparent");
         locTime = Raylib.GetShaderLocation(shader, "time");
 
         material = Raylib.LoadMaterialDefault();
@@ -289,6 +291,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         map->Texture = surface.Texture is { } texture && TextureFor(texture) is { } loaded ? loaded : whiteTexture;
         Raylib.SetShaderValue(shader, locLit, surface.Lit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locBlink, surface.GetFloat(BlinkId), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locTransparent, surface.Transparent ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.DrawMesh(mesh, material, matrix);
     }
 
