@@ -379,6 +379,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         var segments = trail.Emitting ? count : count - 1;
         for (var i = 0; i < segments; i++)
         {
+            if (i + 1 < count && trail.StartsPiece(i + 1))
+            {
+                continue;
+            }
+
             var p0 = trail.GetPosition(i);
             var p1 = i + 1 < count ? trail.GetPosition(i + 1) : trail.Transform.Position;
             var along = p1 - p0;

@@ -67,6 +67,43 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
+    public void Trail_EmittingOffThenOn_LeavesGapOverTheWayMovedMeanwhile()
+    {
+        var trail = new GameObject("mark").AddComponent<TrailRenderer>();
+        trail.MinVertexDistance = 0.5f;
+        for (var x = 0; x < 3; x++)
+        {
+            trail.Transform.Position = new Vector3(x, 0, 0);
+            host.Step();
+        }
+
+        trail.Emitting = false;
+        for (var x = 3; x < 8; x++)
+        {
+            trail.Transform.Position = new Vector3(x, 0, 0);
+            host.Step();
+        }
+
+        trail.Emitting = true;
+        for (var x = 8; x < 10; x++)
+        {
+            trail.Transform.Position = new Vector3(x, 0, 0);
+            host.Step();
+        }
+
+        Assert.Equal(5, trail.PositionCount);
+        Assert.Equal(new Vector3(8, 0, 0), trail.GetPosition(3));
+        Assert.True(trail.StartsPiece(3), "no ribbon may join x = 2 to x = 8");
+        Assert.False(trail.StartsPiece(1));
+        Assert.False(trail.StartsPiece(4));
+
+        trail.Clear();
+        trail.Transform.Position = new Vector3(20, 0, 0);
+        host.Step();
+        Assert.False(trail.StartsPiece(0));
+    }
+
+    [Fact]
     public void Particles_NonLooping_EmitForDurationThenStopPlaying()
     {
         var effect = new GameObject("fx").AddComponent<ParticleEffect>();

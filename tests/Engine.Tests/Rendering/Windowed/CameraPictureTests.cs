@@ -113,6 +113,35 @@ public sealed class CameraPictureTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void Screenshot_TrailEmittingPaused_DrawsNoRibbonOverTheGap()
+    {
+        var image = Capture(() =>
+        {
+            var camera = SkyCamera();
+            camera.Transform.Position = new Vector3(0, 0, -8);
+            var trail = new GameObject("mark").AddComponent<TrailRenderer>();
+            trail.Width = 1f;
+            trail.Time = 100f;
+            trail.MinVertexDistance = 0.1f;
+            trail.Color = Color.Red;
+            var host = (WindowedHost)EngineHost.Current;
+            for (var x = -4f; x <= 4f; x += 0.5f)
+            {
+                trail.Emitting = x is <= -2f or >= 2f;
+                trail.Transform.Position = new Vector3(x, 0, 0);
+                host.Run(1);
+            }
+        });
+
+        using (image)
+        {
+            Assert.Equal(Sky, image.Pixel(Width / 2, Height / 2));
+            var (r, g, b) = image.Pixel(Width / 2 - 60, Height / 2);
+            Assert.True(r > 200 && g < 60 && b < 60, $"the ribbon before the gap should show, found ({r}, {g}, {b})");
+        }
+    }
+
     private static Camera SkyCamera()
     {
         var camera = new GameObject("camera").AddComponent<Camera>();
