@@ -142,6 +142,38 @@ public sealed class CameraPictureTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void RenderTexture_CameraDrawsIntoIt_RowsAreStoredBottomUpAsItSays()
+    {
+        using var host = new WindowedHost(new WindowOptions { Width = Width, Height = Height, Resizable = false }, new HostOptions { DataFolder = folder, RunStartupHooks = false });
+        host.Time.TargetFrameRate = 0;
+        host.Start();
+        var preview = SkyCamera();
+        var target = new RenderTexture(64, 64);
+        preview.TargetTexture = target;
+
+        // A cube in the upper part of the preview's picture.
+        var cube = Cube("red", new Vector3(0, 1.2f, 5), Color.Red);
+        var pixel = preview.WorldToScreenPoint(cube.Transform.Position);
+        Assert.True(pixel.Y < 32, $"the cube should project to the upper half, got {pixel}");
+        host.Run(2);
+
+        Assert.True(RenderSystem.Of(host).TryGetNativeTexture(target, out var native));
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(native);
+        try
+        {
+            Assert.True(target.IsFlippedVertically);
+            var stored = Raylib_cs.Raylib.GetImageColor(image, (int)pixel.X, 63 - (int)pixel.Y);
+            var mirrored = Raylib_cs.Raylib.GetImageColor(image, (int)pixel.X, (int)pixel.Y);
+            Assert.Equal((255, 0, 0), (stored.R, stored.G, stored.B));
+            Assert.Equal(Sky, (mirrored.R, mirrored.G, mirrored.B));
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     private static Camera SkyCamera()
     {
         var camera = new GameObject("camera").AddComponent<Camera>();
