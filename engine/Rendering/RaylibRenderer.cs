@@ -129,9 +129,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
         Raylib.UnloadTexture(particleTexture);
         Raylib.UnloadShader(shader);
+
+        // The default material's map array is the only part of it owned here: its shader was unloaded
+        // above and its texture is raylib's own white one.
+        Raylib.MemFree(material.Maps);
+        material = default;
+        primitives.Clear();
+        models.Clear();
+        textures.Clear();
+        targets.Clear();
         if (glLibrary != IntPtr.Zero)
         {
             NativeLibrary.Free(glLibrary);
+            glLibrary = IntPtr.Zero;
+            glClear = null;
         }
     }
 
