@@ -41,6 +41,21 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(["visible", "invisible"], listener.Events);
     }
 
+    [Theory]
+    [InlineData(-1, 8, true)]
+    [InlineData(1 << 8, 8, true)]
+    [InlineData(~(1 << 8), 8, false)]
+    [InlineData(0, 0, false)]
+    public void Visibility_CameraCullingMask_DecidesWhetherTheLayerIsSeen(int mask, int layer, bool seen)
+    {
+        new GameObject("cam").AddComponent<Camera>().CullingMask = mask;
+        var box = new GameObject("box") { Layer = layer };
+        box.Transform.Position = new Vector3(0, 0, 10);
+        var renderer = box.AddComponent<MeshRenderer>();
+        host.Step();
+        Assert.Equal(seen, renderer.IsVisible);
+    }
+
     [Fact]
     public void Brain_LiveCameraChanges_BlendsOverBlendTimeThenFollows()
     {
