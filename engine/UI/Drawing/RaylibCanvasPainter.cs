@@ -91,7 +91,8 @@ public sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
         var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
         if (texture.IsFlippedVertically)
         {
-            src = new Rectangle(source.X, texture.Height - source.Y, source.Width, -source.Height);
+            // Rows are stored bottom-up: the image rows y..y+h are the stored rows H-y-h..H-y, drawn flipped.
+            src = new Rectangle(source.X, texture.Height - source.Y - source.Height, source.Width, -source.Height);
         }
 
         Raylib.DrawTexturePro(gpu, src, ToScreen(rect), Vector2.Zero, 0, ToRaylib(color));
