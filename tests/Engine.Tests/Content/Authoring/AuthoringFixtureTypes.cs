@@ -1,0 +1,11 @@
+using Engine.Audio;
+using Engine.Objects;
+
+namespace Engine.Tests.Content.Authoring;
+
+/// <summary>Holds a mixer asset and the names of its parameters, as a volume switch would.</summary>
+public sealed class MixerHolder : Component
+{
+    public AudioMixer? mixer;
+    public string[] parameters = [];
+}
