@@ -72,7 +72,9 @@ internal sealed class AudioMixerLoader : IAssetLoader
         }
         catch (ArgumentException e)
         {
-            Log.Error($"{resourcePath}: {path}: {e.Message} Left out.");
+            // The mixer's refusal names its parameter, which means nothing in a file.
+            var reason = e.ParamName is null ? e.Message : e.Message.Replace($" (Parameter '{e.ParamName}')", string.Empty, StringComparison.Ordinal);
+            Log.Error($"{resourcePath}: {path}: {reason} Left out.");
         }
     }
 
