@@ -9,3 +9,12 @@ public sealed class MixerHolder : Component
     public AudioMixer? mixer;
     public string[] parameters = [];
 }
+
+/// <summary>Members typed as read-only list interfaces.</summary>
+public sealed class LapBoard : Component
+{
+    public IReadOnlyList<int>? laps;
+    public IEnumerable<string>? riders;
+
+    public IReadOnlyCollection<float>? Splits { get; set; }
+}
