@@ -250,7 +250,9 @@ public abstract class EngineHost : IDisposable
         }
 
         paused = isPaused;
-        Lifecycle.Broadcast(c => c.OnApplicationPause(isPaused));
+        // Static lambdas: a lambda capturing the parameter would allocate its closure on every
+        // call, including the unchanged ones the window loop makes each frame.
+        Lifecycle.Broadcast(isPaused ? static c => c.OnApplicationPause(true) : static c => c.OnApplicationPause(false));
         foreach (var system in systems)
         {
             Guard(system, isPaused ? static (s, _) => s.ApplicationPaused(true) : static (s, _) => s.ApplicationPaused(false), 0f);
@@ -266,7 +268,7 @@ public abstract class EngineHost : IDisposable
         }
 
         focused = isFocused;
-        Lifecycle.Broadcast(c => c.OnApplicationFocus(isFocused));
+        Lifecycle.Broadcast(isFocused ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false));
     }
 
     /// <summary>Asks the host to end after this frame; components hear of it through their quit callback.</summary>

@@ -15,6 +15,7 @@ public sealed class WindowedHost : EngineHost
 {
     private static bool windowOpen;
     private readonly Stopwatch loopClock = new();
+    private double? previousFrameStart;
     private string? pendingScreenshot;
     private bool drawingOpen;
     private bool ownsWindow;
@@ -98,7 +99,8 @@ public sealed class WindowedHost : EngineHost
     /// <summary>
     /// Runs frames in real time until quit is requested, the window is closed, or
     /// <paramref name="maxFrames"/> frames have run. Frames are paced to
-    /// <see cref="Timing.Clock.TargetFrameRate"/> (0 or less: as fast as possible).
+    /// <see cref="Timing.Clock.TargetFrameRate"/> (0 or less: as fast as possible). Each frame's
+    /// length is the real time since the previous frame began, whichever call ran that one.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="maxFrames"/> is negative.</exception>
     public void Run(int? maxFrames = null)
@@ -108,8 +110,7 @@ public sealed class WindowedHost : EngineHost
             throw new ArgumentOutOfRangeException(nameof(maxFrames), maxFrames, "The number of frames cannot be negative.");
         }
 
-        loopClock.Restart();
-        var last = 0d;
+        loopClock.Start();
         var frames = 0;
         while (!QuitRequested && (maxFrames is null || frames < maxFrames))
         {
@@ -122,9 +123,11 @@ public sealed class WindowedHost : EngineHost
             SetApplicationPaused(Raylib.IsWindowMinimized());
             SetApplicationFocused(Raylib.IsWindowFocused());
 
+            // A frame lasts from the start of the one before, also when that one ran in an earlier
+            // call: callers that run one frame per call would otherwise see time stand still.
             var frameStart = loopClock.Elapsed.TotalSeconds;
-            RunFrame(frameStart - last);
-            last = frameStart;
+            RunFrame(previousFrameStart is { } previous ? frameStart - previous : 0d);
+            previousFrameStart = frameStart;
             frames++;
             FramesRun++;
             WaitForNextFrame(frameStart);

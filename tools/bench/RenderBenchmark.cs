@@ -11,10 +11,11 @@ public sealed class RenderBenchmark : IBenchmark
 {
     private const int WarmupFrames = 60;
     private const int MeasuredFrames = 600;
+    private const float TrailSeconds = 3f;
 
     public string Name => "render";
 
-    public string Description => "windowed fps: 150 lit meshes with fog, 4 trails, 2 particle effects, 1280x720 (target >= 90 median)";
+    public string Description => "windowed fps: 150 lit meshes with fog, 4 trails, 2 particle effects, 1280x720 (target >= 90 median); bytes per frame (target 0)";
 
     public void Run(TextWriter output)
     {
@@ -30,20 +31,30 @@ public sealed class RenderBenchmark : IBenchmark
         var mover = BuildScene();
 
         var frames = new double[MeasuredFrames];
-        host.Run(WarmupFrames);
+        // The trails keep points for their lifetime, so their buffers reach working size only once
+        // that much time has passed; growing them is start-up cost, not per-frame cost.
+        var tick = 0;
+        while (tick < WarmupFrames || host.Time.Time < TrailSeconds + 0.5)
+        {
+            mover.Tick(tick++);
+            host.Run(1);
+        }
+
         var watch = new Stopwatch();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < MeasuredFrames; i++)
         {
-            mover.Tick(i);
+            mover.Tick(tick++);
             watch.Restart();
             host.Run(1);
             frames[i] = watch.Elapsed.TotalMilliseconds;
         }
 
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames;
         Array.Sort(frames);
         var median = frames[MeasuredFrames / 2];
         var p95 = frames[(int)(MeasuredFrames * 0.95)];
-        output.WriteLine($"frames {MeasuredFrames}: median {median:0.00} ms ({1000 / median:0.0} fps), p95 {p95:0.00} ms ({1000 / p95:0.0} fps), best {frames[0]:0.00} ms");
+        output.WriteLine($"frames {MeasuredFrames}: median {median:0.00} ms ({1000 / median:0.0} fps), p95 {p95:0.00} ms ({1000 / p95:0.0} fps), best {frames[0]:0.00} ms, {bytes:0.#} bytes/frame");
     }
 
     private static Mover BuildScene()
@@ -76,7 +87,7 @@ public sealed class RenderBenchmark : IBenchmark
         {
             trails[i] = new GameObject("trail" + i).AddComponent<TrailRenderer>();
             trails[i].Width = 0.3f;
-            trails[i].Time = 3f;
+            trails[i].Time = TrailSeconds;
             trails[i].Color = Color.Black;
         }
 

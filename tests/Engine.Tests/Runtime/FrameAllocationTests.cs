@@ -44,6 +44,23 @@ public sealed class FrameAllocationTests : IDisposable
         Assert.Equal(0, perFrame);
     }
 
+    [Fact]
+    public void SetApplicationState_UnchangedEveryFrame_AllocatesNothing()
+    {
+        // The window loop reports the pause and focus state before every frame.
+        new GameObject("listener").AddComponent<Busy>();
+        host.SetApplicationPaused(false);
+        host.SetApplicationFocused(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            host.SetApplicationPaused(false);
+            host.SetApplicationFocused(true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static IEnumerator Forever(object? wait)
     {
         while (true)

@@ -61,6 +61,21 @@ public sealed class WindowedHostTests : IDisposable
         Assert.False(host.QuitRequested);
     }
 
+    [DisplayFact]
+    public void Run_OneFramePerCall_FrameLastsFromPreviousFrameStart()
+    {
+        using var host = NewHost();
+        host.Time.TargetFrameRate = 50;
+        host.Start();
+        host.Run(1);
+        var before = host.Time.UnscaledTime;
+        host.Run(1);
+
+        // Pacing holds each frame to at least 1/50 s, so the second frame lasts at least that long.
+        Assert.InRange(host.Time.UnscaledDeltaTime, 0.0195f, host.Time.MaximumDeltaTime);
+        Assert.Equal(host.Time.UnscaledDeltaTime, host.Time.UnscaledTime - before, 4);
+    }
+
     private WindowedHost NewHost()
     {
         var host = new WindowedHost(
