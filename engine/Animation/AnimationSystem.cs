@@ -6,6 +6,7 @@ namespace Engine.Animation;
 public sealed class AnimationSystem : HostSystem
 {
     private readonly List<Animator> animators = [];
+    private Animator[] advancing = [];
 
     public override int Order => 150;
 
@@ -27,10 +28,22 @@ public sealed class AnimationSystem : HostSystem
 
     protected internal override void Frame()
     {
-        for (var i = 0; i < animators.Count; i++)
+        // End events may enable or disable animators; walk a copy so none is skipped or advanced twice.
+        var count = animators.Count;
+        if (advancing.Length < count)
         {
-            var animator = animators[i];
-            animator.Advance(animator.UseUnscaledTime ? Host.Time.UnscaledDeltaTime : Host.Time.FrameDeltaTime);
+            advancing = new Animator[Math.Max(count, advancing.Length * 2)];
+        }
+
+        animators.CopyTo(advancing);
+        for (var i = 0; i < count; i++)
+        {
+            var animator = advancing[i];
+            advancing[i] = null!;
+            if (animator.IsActiveAndEnabled)
+            {
+                animator.Advance(animator.UseUnscaledTime ? Host.Time.UnscaledDeltaTime : Host.Time.FrameDeltaTime);
+            }
         }
     }
 }

@@ -23,6 +23,9 @@ public sealed class Animator : Component
     private AnimationClip? currentClip;
     private float stateTime;
 
+    // Counts state entries, so a loop of end events can tell that a listener entered a state.
+    private int entries;
+
     /// <summary>Raised with the state's name each time its clip reaches its end.</summary>
     public event Action<string>? ClipEnded;
 
@@ -106,7 +109,10 @@ public sealed class Animator : Component
             if (clip.Loop)
             {
                 var ends = (int)MathF.Floor(stateTime / clip.Length) - (int)MathF.Floor(previous / clip.Length);
-                for (var i = 0; i < ends && current is not null; i++)
+                var entry = entries;
+
+                // A listener may enter a state (Play, a new controller): the old play then ends no more.
+                for (var i = 0; i < ends && entries == entry; i++)
                 {
                     RaiseEnd(clip);
                 }
@@ -142,6 +148,7 @@ public sealed class Animator : Component
 
     private void Rebuild()
     {
+        entries++;
         values.Clear();
         types.Clear();
         states.Clear();
@@ -181,6 +188,7 @@ public sealed class Animator : Component
 
     private void Enter(AnimatorState state)
     {
+        entries++;
         current = state;
         stateTime = 0f;
         currentClip = null;

@@ -32,7 +32,7 @@ public sealed class CameraBrain : Component
     public bool IsBlending => blending;
 
     /// <summary>Progress of the current blend from 0 to 1; 1 when not blending.</summary>
-    public float BlendProgress => blending ? Math.Clamp(blendElapsed / blendTime, 0f, 1f) : 1f;
+    public float BlendProgress => blending && blendTime > 0f ? Math.Clamp(blendElapsed / blendTime, 0f, 1f) : 1f;
 
     internal void UpdateBrain(float deltaTime)
     {
@@ -75,7 +75,8 @@ public sealed class CameraBrain : Component
         var fov = live.FieldOfView;
         if (blending)
         {
-            var t = blendElapsed / blendTime;
+            // The blend time may have been set to 0 during the blend: that finishes it at once.
+            var t = blendTime > 0f ? blendElapsed / blendTime : 1f;
             if (t >= 1f)
             {
                 blending = false;

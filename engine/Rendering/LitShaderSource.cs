@@ -2,8 +2,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// GLSL 330 of the built-in surface shader: one directional light, ambient light, exponential-squared
-/// fog by distance to the camera, and a white pulse while "_IsBlink" is 1. Kept small so that it runs
-/// well on software GL.
+/// fog by distance to the camera, and a white pulse while "_IsBlink" is 1; only transparent materials keep
+/// their alpha. Kept small so that it runs well on software GL.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -46,6 +46,7 @@ internal static class LitShaderSource
         uniform float fogDensity;
         uniform float lit;
         uniform float blink;
+        uniform float transparent;
         uniform float time;
         out vec4 finalColor;
         void main()
@@ -63,7 +64,8 @@ internal static class LitShaderSource
             }
             float d = fogDensity * length(viewPosition - fragPosition);
             float keep = clamp(exp(-d * d), 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, rgb, keep), base.a);
+            // Opaque surfaces write depth and are not sorted, so their alpha must not blend.
+            finalColor = vec4(mix(fogColor, rgb, keep), transparent > 0.5 ? base.a : 1.0);
         }
         """;
 }

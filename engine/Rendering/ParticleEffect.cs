@@ -94,14 +94,12 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => elapsed;
 
-    /// <summary>Starts emitting from the beginning of a cycle; a playing effect goes on unchanged.</summary>
+    /// <summary>
+    /// Starts emitting from the beginning of a cycle. A playing effect starts its cycle over too, so an
+    /// effect reused before it finished plays its whole duration again; live particles are kept.
+    /// </summary>
     public void Play()
     {
-        if (playing)
-        {
-            return;
-        }
-
         playing = true;
         elapsed = 0f;
         emissionDebt = 0f;

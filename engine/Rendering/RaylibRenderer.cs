@@ -44,6 +44,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private int locFogDensity;
     private int locLit;
     private int locBlink;
+    private int locTransparent;
     private int locTime;
     private Vector3 cameraRight;
     private Vector3 cameraUp;
@@ -128,9 +129,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
         Raylib.UnloadTexture(particleTexture);
         Raylib.UnloadShader(shader);
+
+        // The default material's map array is the only part of it owned here: its shader was unloaded
+        // above and its texture is raylib's own white one.
+        Raylib.MemFree(material.Maps);
+        material = default;
+        primitives.Clear();
+        models.Clear();
+        textures.Clear();
+        targets.Clear();
         if (glLibrary != IntPtr.Zero)
         {
             NativeLibrary.Free(glLibrary);
+            glLibrary = IntPtr.Zero;
+            glClear = null;
         }
     }
 
@@ -160,6 +172,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
         locLit = Raylib.GetShaderLocation(shader, "lit");
         locBlink = Raylib.GetShaderLocation(shader, "blink");
+        locTransparent = Raylib.GetShaderLocation(shader, "transparent");
         locTime = Raylib.GetShaderLocation(shader, "time");
 
         material = Raylib.LoadMaterialDefault();
@@ -289,6 +302,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         map->Texture = surface.Texture is { } texture && TextureFor(texture) is { } loaded ? loaded : whiteTexture;
         Raylib.SetShaderValue(shader, locLit, surface.Lit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locBlink, surface.GetFloat(BlinkId), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locTransparent, surface.Transparent ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.DrawMesh(mesh, material, matrix);
     }
 
@@ -376,6 +390,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         var segments = trail.Emitting ? count : count - 1;
         for (var i = 0; i < segments; i++)
         {
+            if (i + 1 < count && trail.StartsPiece(i + 1))
+            {
+                continue;
+            }
+
             var p0 = trail.GetPosition(i);
             var p1 = i + 1 < count ? trail.GetPosition(i + 1) : trail.Transform.Position;
             var along = p1 - p0;

@@ -6,12 +6,15 @@ namespace Engine.Rendering;
 /// A ribbon left behind by a moving object (skid marks). While <see cref="Emitting"/>, a point
 /// is kept each time the object has moved <see cref="MinVertexDistance"/>; every point lives
 /// <see cref="Time"/> seconds of scaled time. Points are in world space, so the ribbon stays where it
-/// was drawn when the object is moved to another parent. Simulated in every host; drawn only in a window.
+/// was drawn when the object is moved to another parent. Turning <see cref="Emitting"/> off and on again leaves
+/// a gap: the ribbon is not drawn across the way the object went meanwhile. Simulated in every host; drawn only in a window.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
     private Vector3[] points = new Vector3[32];
     private double[] born = new double[32];
+    private bool[] startsPiece = new bool[32];
+    private bool gapPending;
     private int first;
     private int count;
     private float time = 5f;
@@ -63,6 +66,7 @@ public sealed class TrailRenderer : Renderer
     {
         first = 0;
         count = 0;
+        gapPending = false;
     }
 
     public override void GetWorldBounds(out Vector3 center, out float radius)
@@ -84,6 +88,9 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Age in seconds of the point at <paramref name="index"/> at the scaled time <paramref name="now"/>.</summary>
     internal float AgeAt(int index, double now) => (float)(now - born[(first + index) % born.Length]);
 
+    /// <summary>True when the point at <paramref name="index"/> was the first one after a pause in emitting: no ribbon leads to it.</summary>
+    internal bool StartsPiece(int index) => startsPiece[(first + index) % startsPiece.Length];
+
     internal void Simulate(double now)
     {
         while (count > 0 && now - born[first] >= time)
@@ -94,6 +101,7 @@ public sealed class TrailRenderer : Renderer
 
         if (!Emitting)
         {
+            gapPending = count > 0;
             return;
         }
 
@@ -111,6 +119,8 @@ public sealed class TrailRenderer : Renderer
         var slot = (first + count) % points.Length;
         points[slot] = position;
         born[slot] = now;
+        startsPiece[slot] = gapPending && count > 0;
+        gapPending = false;
         count++;
     }
 
@@ -118,14 +128,17 @@ public sealed class TrailRenderer : Renderer
     {
         var newPoints = new Vector3[points.Length * 2];
         var newBorn = new double[born.Length * 2];
+        var newStarts = new bool[startsPiece.Length * 2];
         for (var i = 0; i < count; i++)
         {
             newPoints[i] = points[(first + i) % points.Length];
             newBorn[i] = born[(first + i) % born.Length];
+            newStarts[i] = startsPiece[(first + i) % startsPiece.Length];
         }
 
         points = newPoints;
         born = newBorn;
+        startsPiece = newStarts;
         first = 0;
     }
 }

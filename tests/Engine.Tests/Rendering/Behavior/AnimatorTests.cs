@@ -103,6 +103,53 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0f, animator.StateTime);
     }
 
+    [Fact]
+    public void Advance_EndEventDisablesItsAnimator_OtherAnimatorsStillAdvanceThatFrame()
+    {
+        var (first, _) = Rig();
+        first.GameObject.AddComponent<DisableOnEvent>();
+        first.Play("Spin");
+        var (second, _) = Rig();
+        second.Play("Spin");
+        host.StepFrames(12, 0.05f);
+        Assert.False(first.Enabled);
+        Assert.Equal(0.6f, second.StateTime, 4);
+    }
+
+    [Theory]
+    [InlineData("Idle")]
+    [InlineData("Spin")]
+    public void ClipEnd_LoopingClipLeftByItsEndEvent_SendsNoFurtherEndsOfTheOldPlay(string entered)
+    {
+        var (animator, _) = Rig();
+        var listener = animator.GameObject.AddComponent<EventListener>();
+        listener.PlayOnEvent = entered;
+        var ended = new List<string>();
+        animator.ClipEnded += ended.Add;
+        animator.Play("Spin");
+
+        // One long frame covers two ends of the 0.5 s loop; the first one leaves the state.
+        host.Time.MaximumDeltaTime = 2f;
+        host.Step(1.05f);
+        Assert.Equal(["Cycle"], listener.Events);
+        Assert.Equal(["Spin"], ended);
+        Assert.Equal(entered, animator.CurrentStateName);
+        Assert.True(animator.StateTime < 0.5f, "the state entered by the event starts from its beginning");
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0.5f)]
+    public void Advance_TimeScaleZero_OnlyUnscaledAnimatorMoves(bool unscaled, float expectedTime)
+    {
+        var (animator, _) = Rig();
+        animator.UseUnscaledTime = unscaled;
+        animator.Play("Flip");
+        host.Time.TimeScale = 0f;
+        host.StepFrames(10, 0.05f);
+        Assert.Equal(expectedTime, animator.StateTime, 4);
+    }
+
     private (Animator Animator, Transform Child) Rig()
     {
         var root = new GameObject("Bike");
@@ -143,6 +190,20 @@ public sealed class AnimatorTests : IDisposable
     {
         public List<string> Events { get; } = [];
 
-        public void OnAnimationEvent(string eventName) => Events.Add(eventName);
+        public string? PlayOnEvent { get; set; }
+
+        public void OnAnimationEvent(string eventName)
+        {
+            Events.Add(eventName);
+            if (PlayOnEvent is { } state)
+            {
+                GetComponent<Animator>()!.Play(state);
+            }
+        }
+    }
+
+    private sealed class DisableOnEvent : Component, IAnimationEvents
+    {
+        public void OnAnimationEvent(string eventName) => GetComponent<Animator>()!.Enabled = false;
     }
 }

@@ -41,6 +41,21 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(["visible", "invisible"], listener.Events);
     }
 
+    [Theory]
+    [InlineData(-1, 8, true)]
+    [InlineData(1 << 8, 8, true)]
+    [InlineData(~(1 << 8), 8, false)]
+    [InlineData(0, 0, false)]
+    public void Visibility_CameraCullingMask_DecidesWhetherTheLayerIsSeen(int mask, int layer, bool seen)
+    {
+        new GameObject("cam").AddComponent<Camera>().CullingMask = mask;
+        var box = new GameObject("box") { Layer = layer };
+        box.Transform.Position = new Vector3(0, 0, 10);
+        var renderer = box.AddComponent<MeshRenderer>();
+        host.Step();
+        Assert.Equal(seen, renderer.IsVisible);
+    }
+
     [Fact]
     public void Brain_LiveCameraChanges_BlendsOverBlendTimeThenFollows()
     {
@@ -78,6 +93,76 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void Brain_BlendTimeSetToZeroMidBlend_CutsToShotEvenOnAnEmptyFrame()
+    {
+        var first = new GameObject("first").AddComponent<VirtualCamera>();
+        var second = new GameObject("second").AddComponent<VirtualCamera>();
+        second.Transform.Position = new Vector3(0, 0, 20);
+        second.GameObject.SetActive(false);
+        var brain = new GameObject("main").AddComponent<CameraBrain>();
+        brain.GameObject.AddComponent<Camera>();
+        brain.BlendTime = 1f;
+        host.Step();
+        first.GameObject.SetActive(false);
+        second.GameObject.SetActive(true);
+        host.Step(0.1f);
+        Assert.True(brain.IsBlending);
+
+        brain.BlendTime = 0f;
+        Assert.Equal(1f, brain.BlendProgress);
+        host.Step(0f);
+        Assert.Equal(new Vector3(0, 0, 20), brain.Transform.Position);
+        Assert.False(brain.IsBlending);
+        Assert.Equal(60f, brain.GetComponent<Camera>()!.FieldOfView);
+    }
+
+    [Fact]
+    public void Brain_NewShotMidBlend_BlendsOnFromThePoseShownNow()
+    {
+        var a = Shot("a", Vector3.Zero, priority: 30);
+        var b = Shot("b", new Vector3(0, 0, 10), priority: 20);
+        var c = Shot("c", new Vector3(10, 0, 0), priority: 10);
+        var brain = new GameObject("main").AddComponent<CameraBrain>();
+        brain.BlendTime = 1f;
+        host.Step();
+        a.GameObject.SetActive(false);
+        host.StepSeconds(0.5f, 0.05f);
+        var shown = brain.Transform.Position;
+        Assert.InRange(shown.Z, 3f, 7f);
+
+        b.GameObject.SetActive(false);
+        host.Step(0.01f);
+        Assert.Same(c, brain.ActiveVirtualCamera);
+        Assert.True(Vector3.Distance(shown, brain.Transform.Position) < 0.1f, $"the shot jumped from {shown} to {brain.Transform.Position}");
+        host.StepSeconds(1.1f, 0.05f);
+        Assert.Equal(new Vector3(10, 0, 0), brain.Transform.Position);
+    }
+
+    [Fact]
+    public void Brain_FollowTargetDestroyedMidBlend_ShotHoldsItsLastPose()
+    {
+        var target = new GameObject("hip");
+        target.Transform.Position = new Vector3(0, 0, 10);
+        Shot("menu", Vector3.Zero, priority: 5);
+        var play = Shot("play", Vector3.Zero, priority: 1);
+        play.Follow = target.Transform;
+        play.LookAt = target.Transform;
+        play.FollowOffset = new Vector3(0, 2, -4);
+        var brain = new GameObject("main").AddComponent<CameraBrain>();
+        brain.BlendTime = 1f;
+        host.Step();
+        play.Priority = 10;
+        host.StepSeconds(0.3f, 0.05f);
+
+        Engine.Objects.Objects.Destroy(target);
+        host.Step(0.05f);
+        host.StepSeconds(1f, 0.05f);
+        Assert.False(brain.IsBlending);
+        Assert.Equal(new Vector3(0, 2, 6), brain.Transform.Position);
+        Assert.True(Vector3.Dot(brain.Transform.Forward, Vector3.Normalize(new Vector3(0, -2, 4))) > 0.999f);
+    }
+
+    [Fact]
     public void Brain_EqualPriority_LatestActivatedWins()
     {
         var a = new GameObject("a").AddComponent<VirtualCamera>();
@@ -104,6 +189,14 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(0f, shared.GetFloat("_IsBlink"));
         Assert.Same(shared, r2.SharedMaterial);
         Assert.Same(r1.Material, r1.Material);
+    }
+
+    private static VirtualCamera Shot(string name, Vector3 position, int priority)
+    {
+        var shot = new GameObject(name).AddComponent<VirtualCamera>();
+        shot.Transform.Position = position;
+        shot.Priority = priority;
+        return shot;
     }
 
     private sealed class VisibilityListener : Component, IVisibilityEvents

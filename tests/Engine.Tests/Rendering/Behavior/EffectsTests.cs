@@ -67,6 +67,43 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
+    public void Trail_EmittingOffThenOn_LeavesGapOverTheWayMovedMeanwhile()
+    {
+        var trail = new GameObject("mark").AddComponent<TrailRenderer>();
+        trail.MinVertexDistance = 0.5f;
+        for (var x = 0; x < 3; x++)
+        {
+            trail.Transform.Position = new Vector3(x, 0, 0);
+            host.Step();
+        }
+
+        trail.Emitting = false;
+        for (var x = 3; x < 8; x++)
+        {
+            trail.Transform.Position = new Vector3(x, 0, 0);
+            host.Step();
+        }
+
+        trail.Emitting = true;
+        for (var x = 8; x < 10; x++)
+        {
+            trail.Transform.Position = new Vector3(x, 0, 0);
+            host.Step();
+        }
+
+        Assert.Equal(5, trail.PositionCount);
+        Assert.Equal(new Vector3(8, 0, 0), trail.GetPosition(3));
+        Assert.True(trail.StartsPiece(3), "no ribbon may join x = 2 to x = 8");
+        Assert.False(trail.StartsPiece(1));
+        Assert.False(trail.StartsPiece(4));
+
+        trail.Clear();
+        trail.Transform.Position = new Vector3(20, 0, 0);
+        host.Step();
+        Assert.False(trail.StartsPiece(0));
+    }
+
+    [Fact]
     public void Particles_NonLooping_EmitForDurationThenStopPlaying()
     {
         var effect = new GameObject("fx").AddComponent<ParticleEffect>();
@@ -113,6 +150,24 @@ public sealed class EffectsTests : IDisposable
         Assert.Equal(0, effect.ParticleCount);
         effect.Play();
         Assert.True(effect.IsPlaying);
+    }
+
+    [Fact]
+    public void Particles_PlayWhilePlaying_StartsTheCycleAgain()
+    {
+        // A pooled effect is cleared and played again while its last play is still running.
+        var effect = new GameObject("fx").AddComponent<ParticleEffect>();
+        effect.Loop = false;
+        effect.Duration = 1f;
+        effect.EmissionRate = 20f;
+        effect.Play();
+        host.StepSeconds(0.8f, 0.05f);
+        effect.Clear();
+        effect.Play();
+        Assert.Equal(0f, effect.Time);
+        host.StepSeconds(0.5f, 0.05f);
+        Assert.True(effect.IsEmitting, "a restarted effect emits for its whole duration again");
+        Assert.InRange(effect.ParticleCount, 9, 11);
     }
 
     [Fact]
