@@ -1,10 +1,14 @@
+using Engine.Content;
+
 namespace Engine.Audio;
 
 /// <summary>
 /// A tree of <see cref="AudioMixerGroup"/>s under a master group, with named parameters that expose
 /// group levels in decibels (for example "SoundVolume" and "MusicVolume" for a settings panel).
+/// Content loads a mixer from a mixer file by its path, once, so every source and component that
+/// names it shares the same groups and levels.
 /// </summary>
-public sealed class AudioMixer
+public sealed class AudioMixer : Asset
 {
     private readonly List<AudioMixerGroup> groups = [];
     private readonly Dictionary<string, AudioMixerGroup> exposed = new(StringComparer.Ordinal);
@@ -16,7 +20,8 @@ public sealed class AudioMixer
         groups.Add(Master);
     }
 
-    public string Name { get; }
+    /// <summary>The name given when it was made; the file name for a mixer loaded from content.</summary>
+    public override string Name { get; }
 
     public AudioMixerGroup Master { get; }
 

@@ -83,7 +83,7 @@ internal sealed class HierarchyBuilder
         {
             var references = new ContentReferences(resources, item.Scope);
             void Report(JsonRecordException e) => Log.Error($"{item.Scope.SourcePath}: {item.Component.GetType().Name} on '{item.Where}': {e.Message} The member keeps its value.", item.Component);
-            var reader = new RecordReader(references, Report, new EventBindingReader(references, Report, resources.EventBindings), setsProperties: true);
+            var reader = ContentConverters.CreateReader(resources, references, Report, resources.EventBindings);
             try
             {
                 reader.ReadFieldsInto(item.Fields, item.Component);

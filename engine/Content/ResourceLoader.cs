@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine.Hosting;
 using Engine.Objects;
+using Engine.Rendering;
 
 namespace Engine.Content;
 
@@ -8,7 +9,8 @@ namespace Engine.Content;
 /// The host's resource loader: assets by resource path, a path under the content root without
 /// its extension and with '/' between folders ("Configs/BootConfig"). Each asset is loaded once and
 /// the same instance is returned until <see cref="UnloadUnused"/> lets go of the ones nobody holds.
-/// Settings assets, templates, texts, textures, sprites, materials and model meshes are built in;
+/// Settings assets, templates, texts, textures, render textures, sprites, materials, model meshes and
+/// audio mixers are built in;
 /// other types come from registered
 /// <see cref="IAssetLoader"/>s. A missing asset gives null without a log line (callers decide
 /// whether that is an error); a broken file is logged with its path and also gives null.
@@ -20,6 +22,7 @@ public sealed class ResourceLoader : HostSystem
     private readonly List<IAssetLoader> loaders = [];
     private readonly Dictionary<string, List<CacheEntry>> cache = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<GameObject, Template> prototypes = new();
+    private readonly ConditionalWeakTable<Mesh, MeshTriangles> triangles = new();
 
     /// <summary>A loader over <paramref name="contentRoot"/>; with null every load gives null.</summary>
     public ResourceLoader(string? contentRoot)
@@ -30,6 +33,8 @@ public sealed class ResourceLoader : HostSystem
         loaders.Add(new SpriteLoader());
         loaders.Add(new MaterialLoader());
         loaders.Add(new MeshLoader());
+        loaders.Add(new RenderTextureLoader());
+        loaders.Add(new AudioMixerLoader());
         loaders.Add(new TemplateLoader());
         loaders.Add(new SettingsAssetLoader());
     }
@@ -118,6 +123,20 @@ public sealed class ResourceLoader : HostSystem
 
     /// <summary>The template whose prototype root <paramref name="root"/> is, or null for any other object.</summary>
     internal Template? TemplateOfPrototype(GameObject root) => prototypes.TryGetValue(root, out var template) ? template : null;
+
+    /// <summary>The triangles of <paramref name="mesh"/> for collision, read once per mesh and then shared.</summary>
+    /// <exception cref="ArgumentException">The mesh's triangles cannot be read (see <see cref="MeshTriangles.Of"/>).</exception>
+    internal MeshTriangles TrianglesOf(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (!triangles.TryGetValue(mesh, out var read))
+        {
+            read = MeshTriangles.Of(mesh);
+            triangles.AddOrUpdate(mesh, read);
+        }
+
+        return read;
+    }
 
     /// <summary>Every asset of type <typeparamref name="T"/> directly in <paramref name="folder"/> ("" for the root), in file name order.</summary>
     public List<T> LoadAll<T>(string folder)

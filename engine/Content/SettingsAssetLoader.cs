@@ -51,7 +51,7 @@ internal sealed class SettingsAssetLoader : IAssetLoader
         resources.AddToCache(resourcePath, asset);
         var references = new ContentReferences(resources, scope: null);
         void Report(JsonRecordException e) => Log.Error($"{resourcePath}: {e.Message} The member keeps its value.");
-        var reader = new RecordReader(references, Report, new EventBindingReader(references, Report), setsProperties: true);
+        var reader = ContentConverters.CreateReader(resources, references, Report);
         try
         {
             reader.ReadFieldsInto(fields, asset);

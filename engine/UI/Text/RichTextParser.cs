@@ -153,7 +153,8 @@ internal sealed class RichTextParser
             {
                 foreach (var s in sprites)
                 {
-                    if (name.SequenceEqual(s.Name))
+                    // Content leaves an empty place for a sprite it could not load, so that indices still line up.
+                    if (s is not null && name.SequenceEqual(s.Name))
                     {
                         sprite = s;
                         break;

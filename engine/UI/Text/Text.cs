@@ -93,7 +93,10 @@ public sealed class Text : Graphic, ILayoutElement
         set => Invalidate(ref field, value);
     } = true;
 
-    /// <summary>The sprites that &lt;sprite name="x"&gt; and &lt;sprite index=N&gt; refer to.</summary>
+    /// <summary>
+    /// The sprites that &lt;sprite name="x"&gt; and &lt;sprite index=N&gt; refer to. An entry may be
+    /// null (content leaves the place of a sprite it could not load empty); a tag naming it shows nothing.
+    /// </summary>
     public IReadOnlyList<Sprite>? InlineSprites
     {
         get;
