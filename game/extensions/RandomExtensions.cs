@@ -73,8 +73,10 @@ public static class RandomExtensions
     /// <summary>
     /// A new array of the elements in a cyclic order (Sattolo's algorithm): with two or more elements every
     /// element leaves its place, so this is not a uniform shuffle. Callers rely on that displacement.
+    /// Taking a collection (not any sequence) makes this overload win over the runtime's own uniform
+    /// <c>Enumerable.Shuffle</c> for arrays and lists.
     /// </summary>
-    public static T[] Shuffle<T>(this IEnumerable<T> collection)
+    public static T[] Shuffle<T>(this IReadOnlyCollection<T> collection)
     {
         ArgumentNullException.ThrowIfNull(collection);
         var items = collection.ToArray();
