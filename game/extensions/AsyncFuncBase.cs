@@ -1,0 +1,75 @@
+using System.Collections;
+using Engine.Objects;
+using Engine.Routines;
+
+namespace Tolvane.Extensions;
+
+/// <summary>
+/// A restartable handle on one routine run on <see cref="Owner"/>: starting it again stops the run in progress.
+/// <see cref="Finished"/> is raised only when a run reaches its end, after <see cref="RunningRoutine"/> is cleared,
+/// so a handler may start the next run.
+/// </summary>
+public abstract class AsyncFuncBase
+{
+    private Action? finished;
+
+    /// <exception cref="ArgumentNullException"><paramref name="owner"/> is null.</exception>
+    protected AsyncFuncBase(Component owner)
+    {
+        Owner = owner ?? throw new ArgumentNullException(nameof(owner));
+    }
+
+    /// <summary>The component that runs the routine; its deactivation or destruction ends the run without <see cref="Finished"/>.</summary>
+    public Component Owner { get; }
+
+    /// <summary>The run in progress, or null.</summary>
+    public Routine? RunningRoutine { get; protected set; }
+
+    /// <summary>True while a run is held.</summary>
+    public bool IsProcessing => RunningRoutine is not null;
+
+    /// <summary>Raised when a run has reached its end.</summary>
+    public virtual event Action Finished
+    {
+        add => finished += value;
+        remove => finished -= value;
+    }
+
+    /// <summary>Stops the run in progress without raising <see cref="Finished"/>; nothing happens when none is held.</summary>
+    public void Stop()
+    {
+        if (RunningRoutine is null)
+        {
+            return;
+        }
+
+        Owner.StopRoutine(RunningRoutine);
+        RunningRoutine = null;
+    }
+
+    /// <summary>Stops any run, then runs <paramref name="body"/> on the owner up to its first wait.</summary>
+    /// <exception cref="InvalidOperationException">The owner is inactive or destroyed.</exception>
+    protected void Run(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        Stop();
+        var run = ++runCount;
+        var routine = Owner.StartRoutine(RunToEnd(body));
+
+        // The first step runs inside StartRoutine: a body without waits has already finished, and its
+        // Finished handler may have started a newer run that holds the handle by now.
+        if (run == runCount && routine.IsRunning)
+        {
+            RunningRoutine = routine;
+        }
+    }
+
+    private int runCount;
+
+    private IEnumerator RunToEnd(IEnumerator body)
+    {
+        yield return body;
+        RunningRoutine = null;
+        finished?.Invoke();
+    }
+}
