@@ -11,12 +11,14 @@ namespace Engine.Physics;
 /// Raycasts and overlap tests against the colliders of one physics world, filtered by a layer mask
 /// (bit n set = layer n is seen) and by whether triggers count. Results reflect the poses of the
 /// last step and of static colliders as last synced. Query methods do not allocate once their
-/// scratch lists have grown; the lists passed in are cleared and filled.
+/// scratch lists have grown; the lists passed in are cleared and filled. A ray does not meet a
+/// volume it starts inside.
 /// </summary>
 public sealed class PhysicsQueries
 {
     private readonly PhysicsWorld world;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly DynamicTree.RayCastFilterPost outsideOnly = static result => !StartsInside(result.Normal);
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly HashSet<int> seen = [];
     private readonly Comparison<RaycastHit> byDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
@@ -35,7 +37,7 @@ public sealed class PhysicsQueries
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         RaycastIgnoring(null, origin, direction, out hit, maxDistance, layerMask, triggers);
 
-    /// <summary>Every collider along a ray within <paramref name="maxDistance"/>, nearest first; returns the count.</summary>
+    /// <summary>Every collider along a ray within <paramref name="maxDistance"/>, each once at its nearest hit, nearest first; returns the count.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> results, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -53,9 +55,9 @@ public sealed class PhysicsQueries
                 continue;
             }
 
-            if (shape.RayCast(o, d, out var normal, out var lambda) && lambda <= maxDistance)
+            if (shape.RayCast(o, d, out var normal, out var lambda) && lambda <= maxDistance && !StartsInside(normal))
             {
-                results.Add(new RaycastHit(ShapeOwner.Of(shape)!, origin + (dir * lambda), Vector3.Normalize(normal), lambda));
+                AddNearest(results, new RaycastHit(ShapeOwner.Of(shape)!, origin + (dir * lambda), Vector3.Normalize(normal), lambda));
             }
         }
 
@@ -102,7 +104,7 @@ public sealed class PhysicsQueries
         var dir = CheckRay(origin, direction, maxDistance);
         Begin(layerMask, triggers, body);
         var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (world.Jitter.DynamicTree.RayCast(origin, dir, max, rayFilter, null, out var proxy, out var normal, out var lambda)
+        if (world.Jitter.DynamicTree.RayCast(origin, dir, max, rayFilter, outsideOnly, out var proxy, out var normal, out var lambda)
             && ShapeOwner.Of(proxy!) is { } owner)
         {
             hit = new RaycastHit(owner, origin + (dir * lambda), Vector3.Normalize(normal), lambda);
@@ -111,6 +113,31 @@ public sealed class PhysicsQueries
 
         hit = default;
         return false;
+    }
+
+    /// <summary>
+    /// The library reports a ray that starts inside a volume as a hit at distance 0 with no normal;
+    /// such a volume is not in the ray's way (and its normal would be NaN), so it is passed over.
+    /// </summary>
+    private static bool StartsInside(in JVector normal) => normal == JVector.Zero;
+
+    /// <summary>Keeps one hit per collider, the nearest: a mesh may be met on several of its triangles.</summary>
+    private static void AddNearest(List<RaycastHit> results, in RaycastHit hit)
+    {
+        for (var i = 0; i < results.Count; i++)
+        {
+            if (results[i].Collider == hit.Collider)
+            {
+                if (hit.Distance < results[i].Distance)
+                {
+                    results[i] = hit;
+                }
+
+                return;
+            }
+        }
+
+        results.Add(hit);
     }
 
     private static Vector3 CheckRay(Vector3 origin, Vector3 direction, float maxDistance)

@@ -298,8 +298,41 @@ public sealed class PhysicsWorld : HostSystem
             }
         }
 
-        body.SetMassInertia(rb.Mass);
+        SetMassInertia(rb);
         PlaceBody(rb);
+    }
+
+    /// <summary>
+    /// Gives the body its mass and the inertia of its solid colliders about its origin (the centre of
+    /// mass). The library's own sum would count trigger volumes too, and a large sensor on a body
+    /// would make it turn as if it were that big.
+    /// </summary>
+    internal static void SetMassInertia(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            return;
+        }
+
+        var inertia = JSymmetricMatrix.Zero;
+        var shapesMass = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (var shape in c.Shapes)
+            {
+                shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeMass);
+                inertia += shapeInertia;
+                shapesMass += shapeMass;
+            }
+        }
+
+        inertia = shapesMass > 0f ? inertia * (rb.Mass / shapesMass) : JSymmetricMatrix.Identity * rb.Mass;
+        body.SetMassInertia(inertia, rb.Mass, false);
     }
 
     private void ReplaceShapes(Collider c, JRigidBody body, Vector3 translation)

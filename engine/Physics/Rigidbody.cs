@@ -44,7 +44,7 @@ public sealed class Rigidbody : Component
             }
 
             mass = value;
-            Body?.SetMassInertia(mass);
+            PhysicsWorld.SetMassInertia(this);
         }
     }
 
@@ -395,7 +395,7 @@ public sealed class Rigidbody : Component
         body.AllowedMotion = ToAllowedMotion(constraints);
         body.Velocity = velocity;
         body.AngularVelocity = angularVelocity;
-        body.SetMassInertia(mass);
+        PhysicsWorld.SetMassInertia(this);
     }
 
     /// <summary>Keeps the velocities when the body leaves the world, so that re-enabling resumes the motion.</summary>

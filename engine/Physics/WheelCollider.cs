@@ -32,6 +32,7 @@ public sealed class WheelCollider : Component
     private Vector3 contactPoint;
     private Vector3 contactForward;
     private Vector3 contactSide;
+    private Vector3 gravityThisStep;
     private float sideCap;
     private float forwardCap;
     private float brakeCap;
@@ -199,6 +200,7 @@ public sealed class WheelCollider : Component
         sideApplied = 0f;
         brakeApplied = 0f;
         brakeCap = BrakeTorque / radius * dt;
+        gravityThisStep = body.UseGravity ? world.Settings.Gravity * dt : Vector3.Zero;
         solving = jbody;
 
         var relative = PointVelocity(jbody, point) - GroundVelocity(ground, point);
@@ -216,7 +218,8 @@ public sealed class WheelCollider : Component
 
     /// <summary>
     /// One pass of the tyre solve: cancels the sideways slip and, while braking, the rolling speed
-    /// at the contact, keeping each total impulse of the step within its grip cap. The world runs
+    /// at the contact as they will be after the step's gravity, keeping each total impulse of the
+    /// step within its grip cap. The world runs
     /// a few passes over all wheels so that the wheels of one body agree.
     /// </summary>
     internal void SolveFriction()
@@ -226,7 +229,9 @@ public sealed class WheelCollider : Component
             return;
         }
 
-        var relative = PointVelocity(jbody, contactPoint) - GroundVelocity(ground, contactPoint);
+        // The step adds gravity after this solve; cancelling the slip it will have then, not the
+        // slip it has now, is what lets a braked wheel stand on a slope instead of creeping down.
+        var relative = PointVelocity(jbody, contactPoint) - GroundVelocity(ground, contactPoint) + gravityThisStep;
         JVector at = contactPoint;
 
         var sideSpeed = Vector3.Dot(relative, contactSide);

@@ -226,6 +226,7 @@ internal sealed class PhysicsBenchmarkBareScene
         private JRigidBody? ground;
         private Vector3 contactPoint;
         private Vector3 contactSide;
+        private Vector3 gravityThisStep;
         private float sideCap;
         private float sideApplied;
 
@@ -270,6 +271,7 @@ internal sealed class PhysicsBenchmarkBareScene
             ground = ((RigidBodyShape)proxy!).RigidBody;
             sideCap = load * dt;
             sideApplied = 0f;
+            gravityThisStep = (Vector3)world.Gravity * dt;
             solving = body;
             var forwardCap = load * dt;
             var drive = Math.Clamp(MotorTorque / Radius * dt, -forwardCap, forwardCap);
@@ -283,7 +285,8 @@ internal sealed class PhysicsBenchmarkBareScene
                 return;
             }
 
-            var relative = PointVelocity(b, contactPoint) - PointVelocity(ground, contactPoint);
+            // As the layer's wheel: the slip is cancelled as it will be after the step's gravity.
+            var relative = PointVelocity(b, contactPoint) - PointVelocity(ground, contactPoint) + gravityThisStep;
             var sideSpeed = Vector3.Dot(relative, contactSide);
             var sideTotal = Math.Clamp(sideApplied - (sideSpeed * EffectiveMass(b, contactPoint, contactSide)), -sideCap, sideCap);
             var sideDelta = sideTotal - sideApplied;

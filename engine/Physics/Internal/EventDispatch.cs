@@ -6,7 +6,8 @@ namespace Engine.Physics.Internal;
 /// <summary>
 /// Hands a notice to the live handler components of a collider's object and, when the collider
 /// rides on a rigid body of another object, of that object too. A notice whose collider stopped
-/// being live earlier in the same dispatch is dropped, so one pickup is not collected twice.
+/// being live earlier in the same dispatch (disabled, deactivated, or marked for destruction) is
+/// dropped, so one pickup is not collected twice.
 /// </summary>
 internal static class EventDispatch
 {
@@ -20,7 +21,7 @@ internal static class EventDispatch
         var own = receiver.GameObject;
         CollisionBeginOn(own, collision);
         var carrier = receiver.AttachedRigidbody?.GameObject;
-        if (carrier is not null && carrier != own)
+        if (carrier is not null && carrier != own && IsLive(receiver) && IsLive(collision.Other))
         {
             CollisionBeginOn(carrier, collision);
         }
@@ -42,14 +43,36 @@ internal static class EventDispatch
         }
     }
 
-    private static bool IsLive(Collider c) => c.World is not null && c.IsActiveAndEnabled;
+    /// <summary>
+    /// A collider whose object (or an ancestor) a handler marked for destruction earlier in the
+    /// dispatch is no longer live: it raises and hears nothing more, though it goes only at the end of the frame.
+    /// </summary>
+    private static bool IsLive(Collider c) => c.World is not null && c.IsActiveAndEnabled && !IsBeingDestroyed(c);
+
+    private static bool IsBeingDestroyed(Component c)
+    {
+        if (c.IsMarkedForDestroy)
+        {
+            return true;
+        }
+
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.IsMarkedForDestroy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static void CollisionBeginOn(GameObject target, in Collision collision)
     {
         var components = target.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is ICollisionHandler handler && components[i].IsActiveAndEnabled)
+            if (components[i] is ICollisionHandler handler && components[i].IsActiveAndEnabled && !IsBeingDestroyed(components[i]))
             {
                 try
                 {
@@ -70,7 +93,7 @@ internal static class EventDispatch
         var components = target.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is ITriggerHandler handler && components[i].IsActiveAndEnabled)
+            if (components[i] is ITriggerHandler handler && components[i].IsActiveAndEnabled && !IsBeingDestroyed(components[i]))
             {
                 try
                 {

@@ -64,15 +64,17 @@ public sealed class CharacterJoint : Joint
     private protected override void CreateConstraints(World world, JRigidBody body, JRigidBody connected, Vector3 worldAnchor, Quaternion worldFrame, List<Constraint> into)
     {
         var axis = WorldAxis(twistAxis, worldFrame);
-        var socket = world.CreateConstraint<BallSocket>(body, connected);
+        // This object's body goes second, as the library measures the second body's twist against the
+        // first: a twist of this object by +θ about the axis then meets the high limit.
+        var socket = world.CreateConstraint<BallSocket>(connected, body);
         socket.Initialize(worldAnchor);
         into.Add(socket);
 
-        var cone = world.CreateConstraint<ConeLimit>(body, connected);
+        var cone = world.CreateConstraint<ConeLimit>(connected, body);
         cone.Initialize(axis, AngularLimit.FromDegree(0f, swingLimit));
         into.Add(cone);
 
-        var twist = world.CreateConstraint<TwistAngle>(body, connected);
+        var twist = world.CreateConstraint<TwistAngle>(connected, body);
         twist.Initialize(axis, axis, AngularLimit.FromDegree(lowTwistLimit, MathF.Max(lowTwistLimit, highTwistLimit)));
         into.Add(twist);
     }

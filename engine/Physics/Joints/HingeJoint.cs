@@ -65,7 +65,9 @@ public sealed class HingeJoint : Joint
     private protected override void CreateConstraints(World world, JRigidBody body, JRigidBody connected, Vector3 worldAnchor, Quaternion worldFrame, List<Constraint> into)
     {
         var limit = useLimits ? AngularLimit.FromDegree(minAngle, MathF.Max(minAngle, maxAngle)) : AngularLimit.Full;
-        var hinge = new JHingeJoint(world, body, connected, worldAnchor, WorldAxis(axis, worldFrame), limit, JointDrive.None);
+        // The library measures the angle of its second body against its first: this object's body
+        // goes second, so that a turn of this object by +θ about the axis reads (and is limited) as +θ.
+        var hinge = new JHingeJoint(world, connected, body, worldAnchor, WorldAxis(axis, worldFrame), limit, JointDrive.None);
         hingeAngle = hinge.HingeAngle;
         foreach (var c in hinge.Constraints)
         {

@@ -45,6 +45,61 @@ public class RigidbodyApiTests
     }
 
     [Fact]
+    public void TriggerOnBody_LeavesItsTurningInertiaToTheSolidColliders()
+    {
+        using var scene = new PhysicsScene();
+        var plain = scene.FreeBox(new Vector3(-5f, 0f, 0f));
+        var sensing = scene.FreeBox(new Vector3(5f, 0f, 0f));
+        var sensor = new GameObject("Sensor");
+        sensor.Transform.SetParent(sensing.Transform, keepWorldPose: false);
+        sensor.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
+        var volume = sensor.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(4f);
+        volume.IsTrigger = true;
+        scene.Steps(1);
+
+        plain.AddTorque(Vector3.UnitX, ForceMode.Impulse);
+        sensing.AddTorque(Vector3.UnitX, ForceMode.Impulse);
+
+        Assert.Equal(6f, plain.AngularVelocity.X, 3);
+        Assert.Equal(plain.AngularVelocity.X, sensing.AngularVelocity.X, 3);
+        Assert.Equal(new Vector3(5f, 0f, 0f), sensing.WorldCenterOfMass);
+    }
+
+    [Fact]
+    public void CenterOfMass_SetOffTheVolume_TurnsAboutTheNewCentre()
+    {
+        using var scene = new PhysicsScene();
+        var rb = scene.FreeBox(Vector3.Zero);
+        rb.CenterOfMass = new Vector3(0f, -1f, 0f);
+        scene.Steps(1);
+
+        rb.AddTorque(Vector3.UnitX, ForceMode.Impulse);
+
+        // A unit box of mass 1 about a point 1 below its middle: I = 1/6 + 1.
+        Assert.Equal(6f / 7f, rb.AngularVelocity.X, 3);
+    }
+
+    [Fact]
+    public void Bounds_OfMovingKinematicBody_AreTheVolumesOwn()
+    {
+        using var scene = new PhysicsScene();
+        var car = scene.Box(Vector3.Zero, size: 2f);
+        car.IsKinematic = true;
+        for (var i = 0; i < 5; i++)
+        {
+            car.Transform.Position += new Vector3(0f, 0f, 0.5f);
+            scene.Steps(1);
+        }
+
+        var bounds = car.GetComponent<BoxCollider>()!.Bounds;
+
+        Assert.Equal(2.5f, bounds.Center.Z, 3);
+        Assert.Equal(2f, bounds.Size.Z, 3);
+        Assert.Equal(2f, bounds.Size.X, 3);
+    }
+
+    [Fact]
     public void Rigidbody_AddedAfterCollider_TakesTheColliderOver()
     {
         using var scene = new PhysicsScene();

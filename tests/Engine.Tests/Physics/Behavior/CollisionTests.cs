@@ -25,6 +25,25 @@ public class CollisionTests
         Assert.Equal("Player", Assert.Single(groundLog.Collisions).Other.Tag);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CollisionNormal_WhicheverIsMadeFirst_PointsFromOtherTowardsReceiver(bool groundFirst)
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider? ground = groundFirst ? scene.Ground() : null;
+        var box = scene.Box(new Vector3(0f, 1f, 0f));
+        ground ??= scene.Ground();
+        var boxLog = box.GameObject.AddComponent<Recorder>();
+        var groundLog = ground.GameObject.AddComponent<Recorder>();
+
+        scene.Seconds(1f);
+
+        Assert.True(Assert.Single(boxLog.Collisions).Normal.Y > 0.9f);
+        Assert.True(Assert.Single(groundLog.Collisions).Normal.Y < -0.9f);
+        Assert.True(groundLog.Collisions[0].RelativeVelocity.Y > 1f, "the ground sees the box come down on it");
+    }
+
     [Fact]
     public void RestingBox_WokenAndStillTouching_DoesNotBeginAgain()
     {

@@ -147,6 +147,57 @@ public class RigidbodyMotionTests
     }
 
     [Fact]
+    public void AddForceAtPosition_ForwardPushOnRightSide_TurnsTheBodyLeft()
+    {
+        using var scene = new PhysicsScene();
+        var rb = scene.FreeBox(Vector3.Zero);
+        scene.Steps(1);
+
+        rb.AddForceAtPosition(new Vector3(0f, 0f, 1f), new Vector3(0.5f, 0f, 0f), ForceMode.Impulse);
+        scene.Seconds(0.2f);
+
+        // r × F = (0.5, 0, 0) × (0, 0, 1) = (0, -0.5, 0): a unit box (I = 1/6) spins at -3 about up.
+        Assert.Equal(-3f, rb.AngularVelocity.Y, 3);
+        Assert.True(rb.Transform.Forward.X < -0.1f, $"the pushed right side goes ahead, so the front turns left; forward {rb.Transform.Forward}");
+    }
+
+    [Fact]
+    public void Kinematic_MovingSwitchedToDynamic_KeepsItsVelocity()
+    {
+        using var scene = new PhysicsScene();
+        var rb = scene.FreeBox(Vector3.Zero);
+        rb.IsKinematic = true;
+        scene.Steps(1);
+        for (var i = 0; i < 5; i++)
+        {
+            rb.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            scene.Steps(1);
+        }
+
+        rb.IsKinematic = false;
+        scene.Seconds(1f);
+
+        Assert.Equal(5f, rb.Velocity.Z, 2);
+        Assert.Equal(5.5f, rb.Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void Dynamic_SwitchedToKinematic_StopsAndStaysWhereItWas()
+    {
+        using var scene = new PhysicsScene();
+        var rb = scene.FreeBox(Vector3.Zero);
+        rb.Velocity = new Vector3(0f, 0f, 5f);
+        scene.Steps(5);
+        var there = rb.Transform.Position;
+
+        rb.IsKinematic = true;
+        scene.Steps(5);
+
+        Assert.Equal(there, rb.Transform.Position);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
+
+    [Fact]
     public void Velocity_Written_MovesBodyAtThatSpeed()
     {
         using var scene = new PhysicsScene();

@@ -106,6 +106,83 @@ public class PhysicsMisuseTests
         Assert.True(perStep < 256, $"{perStep} bytes allocated per step");
     }
 
+    [Fact]
+    public void SteppingTrafficWithWheelsContactsAndTriggerNotices_AllocatesNothingPerStep()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var bike = new GameObject("Bike");
+        bike.Transform.Position = new Vector3(0f, 0.8f, 0f);
+        bike.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.5f, 1.8f);
+        bike.AddComponent<NoticeCounter>();
+        foreach (var z in new[] { 0.7f, -0.7f })
+        {
+            var w = new GameObject("Wheel");
+            w.Transform.SetParent(bike.Transform, keepWorldPose: false);
+            w.Transform.LocalPosition = new Vector3(0f, -0.1f, z);
+            var wheel = w.AddComponent<WheelCollider>();
+            wheel.Spring = 8000f;
+            wheel.Damper = 800f;
+            wheel.MotorTorque = 20f;
+        }
+
+        var rb = bike.AddComponent<Rigidbody>();
+        rb.Mass = 150f;
+        var cars = new List<Rigidbody>();
+        for (var i = 0; i < 20; i++)
+        {
+            var car = scene.Box(new Vector3(((i % 4) - 2) * 3f, 0.75f, 10f + (i * 4f)), name: "Car");
+            car.IsKinematic = true;
+            car.GameObject.AddComponent<NoticeCounter>();
+            cars.Add(car);
+            scene.StaticBox(new Vector3(((i % 4) - 2) * 3f, 0.75f, 12f + (i * 8f)), new Vector3(2f), "Zone", trigger: true).GameObject.AddComponent<NoticeCounter>();
+        }
+
+        var found = new List<Collider>();
+        var hits = new List<RaycastHit>();
+        void Step()
+        {
+            foreach (var car in cars)
+            {
+                car.Transform.Position += new Vector3(0f, 0f, 0.16f);
+            }
+
+            scene.World.Simulate(PhysicsScene.Step);
+            PhysicsApi.OverlapSphere(bike.Transform.Position, 4f, Layers.AllLayers, found);
+            PhysicsApi.RaycastAll(bike.Transform.Position + Vector3.UnitY, -Vector3.UnitY, 5f, Layers.AllLayers, hits);
+        }
+
+        // Long enough for every scratch list and set to reach the size this scene needs.
+        for (var i = 0; i < 500; i++)
+        {
+            Step();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            Step();
+        }
+
+        var perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 200;
+        Assert.Equal(0, perStep);
+        Assert.Contains(cars, c => c.GetComponent<NoticeCounter>()!.Enters > 0);
+    }
+
+    /// <summary>Counts notices without allocating, so that the count of bytes is the layer's own.</summary>
+    private sealed class NoticeCounter : Component, ICollisionHandler, ITriggerHandler
+    {
+        public int Enters { get; private set; }
+
+        public int Others { get; private set; }
+
+        public void OnCollisionBegin(Collision collision) => Others++;
+
+        public void OnTriggerEnter(Collider other) => Enters++;
+
+        public void OnTriggerExit(Collider other) => Others++;
+    }
+
     private sealed class Thrower : Component, ICollisionHandler
     {
         public void OnCollisionBegin(Collision collision) => throw new InvalidOperationException("handler fault");
