@@ -70,7 +70,7 @@ public sealed class ManagerStartTests
 
         f.Start();
 
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception || e.Message.Contains("broken window", StringComparison.Ordinal));
+        Assert.True(log.Contains("broken window", LogLevel.Exception));
         Assert.True(log.Contains("Window <b>Broken</b> not initialized! Exception was thrown. Ignoring...", LogLevel.Error));
         Assert.Null(f.Manager.GetWindow<ThrowingWindow>());
 
