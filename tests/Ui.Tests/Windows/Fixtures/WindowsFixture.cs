@@ -121,8 +121,8 @@ public sealed class WindowsFixture : IDisposable
             : string.Empty;
         var barObject = withTopBar
             ? $$"""
-              , "children": [ { "name": "TopBar", "id": "bar", "position": [0, 300, 0], "components": [
-                    { "type": "Engine.UI.RectTransform" }, { "type": "Engine.UI.Canvas" }, { "type": "{{Type(nameof(CountingTopBar))}}" } ] } ]
+              , { "name": "TopBar", "id": "bar", "position": [0, 300, 0], "components": [
+                    { "type": "Engine.UI.RectTransform" }, { "type": "Engine.UI.Canvas" }, { "type": "{{Type(nameof(CountingTopBar))}}" } ] }
               """
             : string.Empty;
         return $$"""
@@ -133,7 +133,7 @@ public sealed class WindowsFixture : IDisposable
                     { "type": "Engine.UI.RectTransform" }, { "type": "Engine.UI.Canvas" },
                     { "type": "Corbel.Windows.RootCanvas, Ui", "fields": { "type": 0, "safeAreaRect": {"$ref": "safe"} } } ],
                   "children": [ { "name": "Safe", "id": "safe", "components": [
-                    { "type": "Engine.UI.RectTransform", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] } } ] } ]{{barObject}} }{{hud}}
+                    { "type": "Engine.UI.RectTransform", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] } } ] }{{barObject}} ] }{{hud}}
               ] } }
             """;
     }
