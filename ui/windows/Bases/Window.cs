@@ -158,6 +158,15 @@ public class Window : Component, IWindow
         }
     }
 
+    /// <summary>
+    /// Takes the rect's present local position as the one every showing starts from; the manager calls it once it has
+    /// placed the window on its canvas, so a full-screen window comes back at the offset the manager gave it.
+    /// </summary>
+    internal void RecordDefaultPosition() => defaultLocalPosition = RectTransform.Transform.LocalPosition;
+
+    /// <summary>Puts the rect back at its default local position, undoing the drift of a move through a scaled container.</summary>
+    internal void ReturnToDefaultPosition() => RectTransform.Transform.LocalPosition = defaultLocalPosition;
+
     /// <summary>Activates or deactivates the close button's object when there is a close button.</summary>
     protected void SetCloseButtonActive(bool active) => closeButton?.GameObject.SetActive(active);
 

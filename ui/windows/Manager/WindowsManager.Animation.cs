@@ -108,6 +108,9 @@ public partial class WindowsManager
             {
                 rect.SetAsLastSibling();
                 rect.LocalScale = Vector3.One;
+
+                // The last frame's container scale is rarely exactly 1, so the world pose kept on the way out is a little off.
+                window.ReturnToDefaultPosition();
                 window.OnShown();
                 SettleTopBar();
             }

@@ -417,6 +417,7 @@ public partial class WindowsManager : BehaviourModule, IWindowsManager
         var templateRect = template.RectTransform;
         rect.AnchoredPosition = instance.IsFullScreen ? Vector2.Zero : templateRect.AnchoredPosition;
         rect.SizeDelta = instance.IsFullScreen ? Vector2.Zero : templateRect.SizeDelta;
+        instance.RecordDefaultPosition();
         instance.SetHidden();
         windowInstances.Add(type, instance);
         registrationOrder.Add(instance);

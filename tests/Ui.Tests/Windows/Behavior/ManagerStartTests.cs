@@ -49,6 +49,28 @@ public sealed class ManagerStartTests
     }
 
     [Fact]
+    public void Show_AfterAnimation_WindowsKeepTheirStartLayout()
+    {
+        using var f = new WindowsFixture();
+        f.Start();
+
+        f.Get<ScreenA>().Show();
+        f.Get<PopupA>().Show();
+        f.Settle();
+        f.Host.Step();
+        f.Settle();
+
+        var popup = f.Get<PopupA>().RectTransform;
+        var screen = f.Get<ScreenA>().RectTransform;
+        Assert.True(f.Get<PopupA>().IsShown);
+        Assert.Equal(new Vector2(50, 20), popup.AnchoredPosition);
+        Assert.Equal(new Vector2(300, 200), popup.SizeDelta);
+        Assert.Equal(Vector2.Zero, screen.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, screen.SizeDelta);
+        Assert.Equal(Vector3.One, popup.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Start_TwoTemplatesOfOneClass_FirstWinsAndTheOtherIsLogged()
     {
         using var f = new WindowsFixture();
