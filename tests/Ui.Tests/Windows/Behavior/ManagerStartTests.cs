@@ -153,14 +153,18 @@ public sealed class ManagerStartTests
     }
 
     [Fact]
-    public void Init_Twice_StartsOnce()
+    public void Init_Twice_SamePromiseAndNoSecondLoad()
     {
         using var f = new WindowsFixture();
         var manager = f.Start();
+        var popup = f.Get<PopupA>();
         using var log = Log.Capture();
 
-        manager.Init();
+        var again = manager.Init();
 
-        Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("Ignoring window", StringComparison.Ordinal));
+        Assert.Same(manager.InitPromise, again);
+        Assert.Equal(PromiseState.Resolved, again.CurrentState);
+        Assert.Same(popup, f.Get<PopupA>());
+        Assert.Empty(log.Messages);
     }
 }

@@ -58,7 +58,6 @@ public sealed class WindowBaseTests
 
         a.Show();
 
-        Assert.Equal(a.Transform.Parent!.GetSiblingIndex(), a.Transform.Parent.GetSiblingIndex());
         Assert.True(a.Transform.GetSiblingIndex() > b.Transform.GetSiblingIndex());
         Assert.Equal(position, a.Transform.LocalPosition);
     }
