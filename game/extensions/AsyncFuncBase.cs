@@ -25,8 +25,11 @@ public abstract class AsyncFuncBase
     /// <summary>The run in progress, or null.</summary>
     public Routine? RunningRoutine { get; protected set; }
 
-    /// <summary>True while a run is held.</summary>
-    public bool IsProcessing => RunningRoutine is not null;
+    /// <summary>
+    /// True while a run is held and still running. A run the engine ended because the owner was
+    /// deactivated or destroyed no longer counts, so callers that wait for a free handle are not stuck.
+    /// </summary>
+    public bool IsProcessing => RunningRoutine is { IsRunning: true };
 
     /// <summary>Raised when a run has reached its end.</summary>
     public virtual event Action Finished

@@ -119,6 +119,26 @@ public sealed class AsyncFuncTests : IDisposable
     }
 
     [Fact]
+    public void IsProcessing_OwnerDeactivatedMidRun_IsFalseAndStartRunsAgainOnReactivation()
+    {
+        var func = new AsyncFunc(owner, () => Steps("run", 3));
+        var finished = 0;
+        func.Finished += () => finished++;
+        func.Start();
+
+        owner.GameObject.SetActive(false);
+        host.Step();
+
+        Assert.False(func.IsProcessing);
+        Assert.Equal(0, finished);
+        owner.GameObject.SetActive(true);
+        func.Start();
+        host.StepFrames(5);
+        Assert.Equal(["run 0", "run 0", "run 1", "run 2"], events);
+        Assert.Equal(1, finished);
+    }
+
+    [Fact]
     public void StartWithArgument_PassesArgumentToRoutine()
     {
         var func = new AsyncFunc<string>(owner, name => Steps(name, 1));

@@ -115,7 +115,7 @@ public sealed class SmallHelpersTests
     }
 
     [Fact]
-    public void FirstCharToUpper_Cases()
+    public void FirstCharToUpper_TextNullOrEmpty_UpperCasesOrThrowsNamingInput()
     {
         Assert.Equal("Hello world", "hello world".FirstCharToUpper());
         Assert.Equal("input", Assert.Throws<ArgumentNullException>(() => ((string)null!).FirstCharToUpper()).ParamName);

@@ -25,6 +25,15 @@ internal sealed class ContentFolder : IDisposable
         return this;
     }
 
+    /// <summary>Writes a template whose root is <paramref name="rootEntryJson"/> at <paramref name="resourcePath"/>.</summary>
+    public ContentFolder Template(string resourcePath, string rootEntryJson)
+    {
+        var file = Path.Combine(ContentRoot, resourcePath + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, $$"""{ "root": {{rootEntryJson}} }""");
+        return this;
+    }
+
     public Engine.Hosting.HeadlessHost NewHost() =>
         new(new Engine.Hosting.HostOptions { ContentRoot = ContentRoot, DataFolder = DataFolder });
 
