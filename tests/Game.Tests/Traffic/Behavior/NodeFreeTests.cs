@@ -51,6 +51,20 @@ public sealed class NodeFreeTests : IDisposable
     }
 
     [Fact]
+    public void IsFree_SeveralCollidersOfTheRequestorsOwnBody_StillFreeForIt()
+    {
+        var car = fixture.Car(new Vector3(0f, 0f, 2f));
+        var bumper = new Engine.Objects.GameObject("Bumper") { Layer = RoadFixture.VehicleLayer };
+        bumper.Transform.SetParent(car, keepWorldPose: false);
+        bumper.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(0.5f);
+        fixture.Settle();
+
+        Assert.False(Node(0, 2).IsFree(null));
+        Assert.Equal(2, Node(0, 2).Obstacles.Count);
+        Assert.True(Node(0, 2).IsFree(car));
+    }
+
+    [Fact]
     public void IsFree_ColliderWithoutParent_BlocksEvenTheRequestor()
     {
         var car = fixture.Car(new Vector3(0f, 0f, 30f));
