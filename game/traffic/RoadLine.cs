@@ -156,6 +156,8 @@ public sealed class RoadLine : Component
         {
             GatherSceneNodes();
         }
+
+        JoinNodes();
     }
 
     private static void Chain(RoadNode? previous, RoadNode node)
@@ -170,9 +172,9 @@ public sealed class RoadLine : Component
     }
 
     /// <summary>
-    /// Reads the lane's node children by the index in their names. Exit-branch nodes (another node's extra node)
-    /// share their index with a lane node and stay out of the chain. A missing index leaves an empty place,
-    /// bridged by the chain so traffic still flows, and is logged since the scene is faulty there.
+    /// Lists the lane's node children by the index in their names. Exit-branch nodes (another node's extra node)
+    /// share their index with a lane node and stay out of the list. A missing index leaves an empty place,
+    /// later bridged by the chain so traffic still flows, and is logged since the scene is faulty there.
     /// </summary>
     private void GatherSceneNodes()
     {
@@ -212,7 +214,6 @@ public sealed class RoadLine : Component
         }
 
         var last = byIndex.Keys.Max();
-        RoadNode? previous = null;
         for (var k = 0; k <= last; k++)
         {
             if (!byIndex.TryGetValue(k, out var node))
@@ -222,14 +223,32 @@ public sealed class RoadLine : Component
                 continue;
             }
 
-            node.Attach(k, this);
+            _roadNodes.Add(node);
+        }
+    }
+
+    /// <summary>
+    /// Gives every listed node its index and lane and chains neighbours in index order where the scene set no link,
+    /// bridging empty places; a node with an exit branch already leads into its exit node.
+    /// </summary>
+    private void JoinNodes()
+    {
+        RoadNode? previous = null;
+        for (var k = 0; k < _roadNodes.Count; k++)
+        {
+            var node = _roadNodes[k];
+            if (node.IsNullOrDestroyed())
+            {
+                continue;
+            }
+
+            node!.Attach(k, this);
             if (previous is not null)
             {
                 node.PrevNode ??= previous;
                 previous.NextNode ??= node;
             }
 
-            _roadNodes.Add(node);
             previous = node;
         }
     }

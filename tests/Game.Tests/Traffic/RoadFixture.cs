@@ -44,14 +44,15 @@ internal sealed class RoadFixture : IDisposable
         int straightNodes = 3,
         Func<int, int, string?>? nodeFields = null,
         Func<int, int, bool>? skip = null,
-        string extraChildren = "")
+        string extraChildren = "",
+        string laneFields = "")
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $$"""{ "name": "Road", "components": [ { "type": "CarLinesController", "fields": { "_count": {{lanes}}, "_unitsPerNode": {{F(spacing)}}, "_straightNodes": {{straightNodes}}, "_nodeCheckMask": {{VehicleMask}} } } ], "children": [""");
         for (var i = 0; i < lanes; i++)
         {
             text.Append(i > 0 ? "," : "");
-            text.Append(CultureInfo.InvariantCulture, $$"""{ "name": "RoadLine_{{i}}", "position": [{{5 * i}}, 0, 0], "components": [ { "type": "RoadLine" } ], "children": [""");
+            text.Append(CultureInfo.InvariantCulture, $$"""{ "name": "RoadLine_{{i}}", "position": [{{5 * i}}, 0, 0], "components": [ { "type": "RoadLine", "fields": { {{laneFields}} } } ], "children": [""");
             var first = true;
             for (var k = 0; k < nodes; k++)
             {

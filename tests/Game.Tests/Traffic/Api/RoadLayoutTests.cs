@@ -164,6 +164,19 @@ public sealed class RoadLayoutTests : IDisposable
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'Marker'", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void PrebuiltRoad_NodeListGivenByTheScene_ListOrderIsTheLaneOrder()
+    {
+        var road = fixture.Prebuilt(lanes: 1, nodes: 3, laneFields: """ "_roadNodes": [ {"$ref": "n0_2"}, {"$ref": "n0_1"}, {"$ref": "n0_0"} ] """);
+        fixture.Settle();
+
+        var lane = road.Lines[0];
+        Assert.Equal(["Node_0_2", "Node_0_1", "Node_0_0"], Enumerable.Range(0, 3).Select(k => lane.GetNode(k)!.Name));
+        Assert.Equal([0, 1, 2], Enumerable.Range(0, 3).Select(k => lane.GetNode(k)!.Index));
+        Assert.Same(lane, lane.GetNode(1)!.ParentLine);
+        Assert.Same(lane.GetNode(1), lane.GetNode(0)!.NextNode);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(6)]
