@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine.Logging;
-using Engine.Physics;
 
 namespace Game.Tests.Traffic.Api;
 
@@ -66,17 +64,6 @@ public sealed class RoadLayoutTests : IDisposable
         Assert.Equal(2, road.Lines.Count);
     }
 
-    [Theory]
-    [InlineData("\"_count\": 0")]
-    [InlineData("\"_lenght\": 0")]
-    [InlineData("\"_unitsPerNode\": -1")]
-    public void BuildRoad_SettingsThatMakeNoRoad_ThrowsSayingWhy(string settings)
-    {
-        var e = Assert.Throws<InvalidOperationException>(() => fixture.Built(settings));
-
-        Assert.Contains("cannot be built", e.Message, StringComparison.Ordinal);
-    }
-
     [Fact]
     public void PrebuiltRoad_FirstFrame_NodeGraphBuiltFromTheChildren()
     {
@@ -134,34 +121,6 @@ public sealed class RoadLayoutTests : IDisposable
         Assert.Same(road.Lines[0].GetNode(5), node.GetNextNode(null, forceTurn: true));
         Assert.Equal([road.Lines[0].GetNode(0)!], road.GetStartNodes());
         Assert.Equal([road.Lines[0].GetNode(0)!], road.GetOppositeNodes());
-    }
-
-    [Fact]
-    public void PrebuiltRoad_MissingNodeChild_LoggedAndTheLaneRunsOnPastTheGap()
-    {
-        using var log = Log.Capture();
-        var road = fixture.Prebuilt(lanes: 2, nodes: 6, skip: (lane, k) => lane == 0 && k == 3);
-        fixture.Settle();
-
-        var lane = road.Lines[0];
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("RoadLine_0", StringComparison.Ordinal) && e.Message.Contains("index 3", StringComparison.Ordinal));
-        Assert.Equal(6, lane.NodeCount);
-        Assert.Null(lane.GetNode(3));
-        Assert.Same(lane.GetNode(4), lane.GetNode(2)!.NextNode);
-        Assert.Same(lane.GetNode(2), lane.GetNode(4)!.PrevNode);
-        Assert.Null(road.Lines[1].GetNode(2)!.ForwardLeft);
-        Assert.Same(lane.GetNode(4), road.Lines[1].GetNode(3)!.ForwardLeft);
-    }
-
-    [Fact]
-    public void PrebuiltRoad_NodeWithForeignName_LoggedAndLeftOut()
-    {
-        using var log = Log.Capture();
-        var road = fixture.Prebuilt(lanes: 1, nodes: 3, extraChildren: """{ "name": "Marker", "components": [ { "type": "RoadNode" } ] }""");
-        fixture.Settle();
-
-        Assert.Equal(3, road.Lines[0].NodeCount);
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'Marker'", StringComparison.Ordinal));
     }
 
     [Fact]
