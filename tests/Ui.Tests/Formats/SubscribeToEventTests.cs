@@ -3,9 +3,11 @@ using Corbel.Utils.UI;
 using Engine.Hosting;
 using Engine.Objects;
 using Engine.UI;
+using Ui.Tests.Support;
 
 namespace Ui.Tests.Formats;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class SubscribeToEventTests
 {
     [Fact]

@@ -1,9 +1,11 @@
 using Corbel.Utils.UI;
 using Engine.Logging;
 using Engine.UI;
+using Ui.Tests.Support;
 
 namespace Ui.Tests.Views;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class ElementClickTests
 {
     private static readonly PointerEventData Click = new();

@@ -1,7 +1,9 @@
 using Corbel.Utils.UI;
+using Ui.Tests.Support;
 
 namespace Ui.Tests.Views;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class ElementSetFillTests
 {
     [Fact]
