@@ -40,6 +40,7 @@ public class PopText : Component, IView
     private Vector3 pos;
     private float time = 1f;
     private Transform? cachedTransform;
+    private bool shown;
 
     /// <summary>The text component the flight writes and tints.</summary>
     public Text? Text
@@ -104,16 +105,18 @@ public class PopText : Component, IView
         }
 
         CachedTransform.SetPositionAndRotation(point, rotation);
+        shown = true;
         time = 0f;
         startYPos = point.Y;
         pos = point;
         ApplyLook(0f);
     }
 
-    /// <inheritdoc/>
+    /// <summary>Steps the flight by <paramref name="deltaTime"/>; nothing before the first <see cref="Show"/> or once the flight is over.</summary>
     public virtual void Process(float deltaTime)
     {
-        if (time > duration)
+        // Before the first Show there is no start point: stepping would fly the text up from the origin.
+        if (!shown || time > duration)
         {
             return;
         }
