@@ -28,6 +28,7 @@ public sealed class WidgetFixture : IDisposable
     public void Dispose()
     {
         WidgetApp.Uninstall();
+        Corbel.Core.LinkAssets.Reset();
         Host.Dispose();
     }
 }
