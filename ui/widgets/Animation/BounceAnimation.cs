@@ -92,7 +92,8 @@ public class BounceAnimation : Component
         // Ends on the step t reaches 1 without setting the pressed scale: the object stays just short of it.
         var pressed = startScale * scaleDownPercent;
         var t = 0f;
-        while (t < 1f)
+        // The routine runs on the runner's object and outlives this one when it is destroyed mid-animation.
+        while (t < 1f && !IsDestroyed)
         {
             Transform.LocalScale = Vector3.Lerp(startScale, pressed, t);
             t += Time.UnscaledDeltaTime / animationDuration;
@@ -104,13 +105,16 @@ public class BounceAnimation : Component
     {
         var pressed = startScale * scaleDownPercent;
         var t = 0f;
-        while (t < 1f)
+        while (t < 1f && !IsDestroyed)
         {
             Transform.LocalScale = Vector3.Lerp(pressed, startScale, t);
             t += Time.UnscaledDeltaTime / animationDuration;
             yield return null;
         }
 
-        Transform.LocalScale = startScale;
+        if (!IsDestroyed)
+        {
+            Transform.LocalScale = startScale;
+        }
     }
 }

@@ -8,7 +8,8 @@ namespace Corbel.Widgets;
 
 /// <summary>
 /// A world-space button that an <see cref="IEventManager"/> module drives with pointer events. It registers with that
-/// module once, on its first <see cref="AddListener"/>, after the modules are initialised.
+/// module once, on its first <see cref="AddListener"/>, after the modules are initialised. The module offers no way
+/// to unregister, so a destroyed button ignores the pointer events still sent to it.
 /// </summary>
 public class Physics2DButton : Component, IPhysics2DClick
 {
@@ -52,7 +53,7 @@ public class Physics2DButton : Component, IPhysics2DClick
     /// <inheritdoc/>
     public void OnClick(Vector3 point)
     {
-        if (!Interactable)
+        if (!Interactable || IsDestroyed)
         {
             return;
         }
@@ -64,14 +65,20 @@ public class Physics2DButton : Component, IPhysics2DClick
     /// <inheritdoc/>
     public void OnPointerDown(Vector3 point)
     {
-        if (Interactable)
+        if (Interactable && !IsDestroyed)
         {
             bounce?.Click();
         }
     }
 
     /// <inheritdoc/>
-    public void OnPointerUp(Vector3 point) => bounce?.Release();
+    public void OnPointerUp(Vector3 point)
+    {
+        if (!IsDestroyed)
+        {
+            bounce?.Release();
+        }
+    }
 
     /// <inheritdoc/>
     protected override void OnCreated() => bounce = GetComponent<BounceAnimation>();
