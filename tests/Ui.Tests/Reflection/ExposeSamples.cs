@@ -1,0 +1,62 @@
+namespace Ui.Tests.Reflection
+{
+    /// <summary>A small class with members of every kind the wrapper reaches.</summary>
+    public sealed class ExposeSample
+    {
+        private int _secret = 7;
+
+        public ExposeSample() { }
+
+        private ExposeSample(string label) => Label = label;
+
+        public string Label { get; set; } = "plain";
+
+        public static int Counter { get; set; }
+
+        public Func<int, int>? Doubler;
+
+        public int Secret => _secret;
+
+        public int Add(int a, int b) => a + b;
+
+        public string Describe(object value) => $"object:{value}";
+
+        public T Echo<T>(T value) => value;
+
+        public string Pair<TFirst, TSecond>(TFirst first, TSecond second) => $"{typeof(TFirst).Name}/{typeof(TSecond).Name}:{first}/{second}";
+
+        public int Throws() => throw new InvalidOperationException("inside");
+
+        public static string Shout(string text) => text.ToUpperInvariant();
+
+        public static string Tagged(ExposeSample sample, string suffix) => sample.Label + suffix;
+    }
+
+    /// <summary>A value type with its own operators, to show they win over the decimal fallback.</summary>
+    public readonly record struct Meters(int Amount)
+    {
+        public static Meters operator +(Meters l, Meters r) => new(l.Amount + r.Amount);
+        public static Meters operator -(Meters l, Meters r) => new(l.Amount - r.Amount);
+        public static bool operator >(Meters l, Meters r) => l.Amount > r.Amount;
+        public static bool operator <(Meters l, Meters r) => l.Amount < r.Amount;
+    }
+
+    /// <summary>Neither comparable nor a number.</summary>
+    public sealed class Opaque
+    {
+    }
+}
+
+namespace Ui.Tests.Reflection.First
+{
+    public sealed class ExposeTwin
+    {
+    }
+}
+
+namespace Ui.Tests.Reflection.Second
+{
+    public sealed class ExposeTwin
+    {
+    }
+}
