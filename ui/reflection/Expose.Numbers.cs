@@ -4,6 +4,9 @@ namespace Corbel.Utils;
 
 public sealed partial class Expose
 {
+    // Float styles so that a double printed with an exponent ("1E-05") still parses.
+    private const NumberStyles DecimalStyles = NumberStyles.Float | NumberStyles.AllowThousands;
+
     /// <summary>
     /// True when the (unwrapped) value is exactly an 8-, 16-, 32- or 64-bit integer, signed or not, a float,
     /// a double or a decimal; false for absent values, booleans, characters and enumerations.
@@ -18,8 +21,15 @@ public sealed partial class Expose
     public static decimal ToDecimal(object? v)
     {
         var text = NumberText(v, typeof(decimal));
-        // Float styles so that a double printed with an exponent still parses.
-        return decimal.Parse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture);
+        return decimal.Parse(text, DecimalStyles, CultureInfo.CurrentCulture);
+    }
+
+    private static bool TryToDecimal(object? v, out decimal number)
+    {
+        number = 0m;
+        var value = Unwrap(v);
+        return IsNumber(value) && decimal.TryParse(
+            Convert.ToString(value, CultureInfo.CurrentCulture), DecimalStyles, CultureInfo.CurrentCulture, out number);
     }
 
     /// <summary>The (unwrapped) number as a 32-bit integer, by printing and parsing it in the current culture.</summary>

@@ -79,16 +79,16 @@ public sealed partial class Expose
     }
 
     /// <summary>
-    /// Maps every full name and short name to its type; a key reached by more than one type, or reached twice
-    /// because a type's full and short names are equal, maps to null.
+    /// Maps every full name and short name to its type; a name reached by more than one type maps to null.
+    /// A type without namespace reaches its one name twice (full and short) and still counts once.
     /// </summary>
     private static Dictionary<string, Type?> BuildTypeByName(Type[] allTypes)
     {
-        var byFullName = allTypes.Where(t => t.FullName != null).GroupBy(t => t.FullName!);
-        var byShortName = allTypes.GroupBy(t => t.Name);
+        var byFullName = allTypes.Where(t => t.FullName != null).Select(t => (Key: t.FullName!, Type: t));
+        var byShortName = allTypes.Select(t => (Key: t.Name, Type: t));
         return byFullName.Concat(byShortName)
-            .Select(group => (group.Key, Type: group.Count() == 1 ? group.First() : null))
-            .GroupBy(pair => pair.Key)
-            .ToDictionary(group => group.Key, group => group.Count() == 1 ? group.First().Type : null);
+            .Distinct()
+            .GroupBy(pair => pair.Key, pair => pair.Type)
+            .ToDictionary(group => group.Key, group => group.Count() == 1 ? group.First() : null);
     }
 }

@@ -84,8 +84,16 @@ public sealed partial class Expose : IEnumerable<Expose>, IEquatable<Expose>
     /// <summary>The text of the value, else of the type, else "null".</summary>
     public override string ToString() => Value?.ToString() ?? Type?.ToString() ?? "null";
 
-    /// <summary>The hash of the value; 0 when absent.</summary>
-    public override int GetHashCode() => Value?.GetHashCode() ?? 0;
+    /// <summary>
+    /// The hash of the value, 0 when absent; a number hashes as its decimal so that wrappers equal across
+    /// numeric types (5 and 5.0) also hash alike.
+    /// </summary>
+    public override int GetHashCode()
+    {
+        if (Value == null)
+            return 0;
+        return TryToDecimal(Value, out var number) ? number.GetHashCode() : Value.GetHashCode();
+    }
 
     /// <summary>Yields each element of an enumerable value, wrapped; nothing for any other value.</summary>
     public IEnumerator<Expose> GetEnumerator()

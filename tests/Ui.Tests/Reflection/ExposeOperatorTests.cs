@@ -107,6 +107,25 @@ public sealed class ExposeOperatorTests
     }
 
     [Fact]
+    public void GetHashCode_NumbersEqualAcrossTypes_HashAlike()
+    {
+        Assert.True(W(5) == W(5.0));
+        Assert.Equal(W(5).GetHashCode(), W(5.0).GetHashCode());
+        Assert.Equal(W(5).GetHashCode(), W(5m).GetHashCode());
+        var set = new HashSet<Expose> { W(5) };
+        Assert.Contains(W(5.0), set);
+        // A number outside the decimal range keeps its own hash instead of failing.
+        Assert.Equal(double.NaN.GetHashCode(), W(double.NaN).GetHashCode());
+    }
+
+    [Fact]
+    public void Equality_TypeWithStaticEqualityOperator_UsesIt()
+    {
+        Assert.True(W(new Tolerant(1)) == new Tolerant(2));
+        Assert.False(W(new Tolerant(1)) == new Tolerant(9));
+    }
+
+    [Fact]
     public void HashAndText_FollowTheValue()
     {
         Assert.Equal("abc".GetHashCode(StringComparison.Ordinal), W("abc").GetHashCode());

@@ -52,11 +52,30 @@ namespace Ui.Tests.Reflection.First
     public sealed class ExposeTwin
     {
     }
+
+    public sealed class ExposeSharedName
+    {
+    }
 }
 
 namespace Ui.Tests.Reflection.Second
 {
     public sealed class ExposeTwin
     {
+    }
+}
+
+namespace Ui.Tests.Reflection
+{
+    /// <summary>Its == operator is looser than its Equals, so the test shows which one decided.</summary>
+#pragma warning disable CS0660, CS0661 // Equals stays the default on purpose: only the operator treats near values as equal.
+    public sealed class Tolerant(int amount)
+#pragma warning restore CS0660, CS0661
+    {
+        public int Amount { get; } = amount;
+
+        public static bool operator ==(Tolerant? l, Tolerant? r) => l is not null && r is not null && Math.Abs(l.Amount - r.Amount) <= 1;
+
+        public static bool operator !=(Tolerant? l, Tolerant? r) => !(l == r);
     }
 }

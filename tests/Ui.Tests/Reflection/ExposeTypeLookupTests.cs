@@ -9,6 +9,7 @@ public sealed class ExposeTypeLookupTests
     [InlineData("System.String", typeof(string))]
     [InlineData("Ui.Tests.Reflection.ExposeSample", typeof(ExposeSample))]
     [InlineData("ExposeSample", typeof(ExposeSample))]
+    [InlineData("ExposeGlobalSample", typeof(ExposeGlobalSample))]
     public void GetType_KnownName_FindsType(string name, Type expected)
     {
         Assert.Equal(expected, Expose.GetType(name));
@@ -22,8 +23,8 @@ public sealed class ExposeTypeLookupTests
 
     [Theory]
     [InlineData("ExposeTwin")]
-    [InlineData("ExposeGlobalSample")]
-    public void GetType_SharedOrNamespacelessName_ThrowsAmbiguity(string name)
+    [InlineData("ExposeSharedName")]
+    public void GetType_NameOfSeveralTypes_ThrowsAmbiguity(string name)
     {
         var error = Assert.Throws<AmbiguousMatchException>(() => Expose.GetType(name));
         Assert.Equal($"Type '{name}' is ambigous. Use full name or assembly qualified name.", error.Message);
