@@ -48,14 +48,26 @@ public sealed partial class Expose
 
 #pragma warning disable CA1707 // The name is part of the class's published surface.
     /// <summary>
-    /// Both present: the left value's own comparison when it is comparable, else -1; only the left present: 1;
+    /// Both present: the left value's own comparison when it is comparable with the right one, else -1; only the left present: 1;
     /// only the right present: -1; both absent: 0.
     /// </summary>
     public static int Compare_Impl(object? lv, object? rv)
 #pragma warning restore CA1707
     {
         if (lv != null && rv != null)
-            return lv is IComparable comparable ? comparable.CompareTo(rv) : -1;
+        {
+            if (lv is not IComparable comparable)
+                return -1;
+            try
+            {
+                return comparable.CompareTo(rv);
+            }
+            catch (ArgumentException)
+            {
+                // Comparable only with its own type (2 against "a"): ordered like a value that cannot be compared.
+                return -1;
+            }
+        }
         if (lv != null)
             return 1;
         return rv != null ? -1 : 0;

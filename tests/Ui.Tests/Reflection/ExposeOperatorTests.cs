@@ -104,6 +104,8 @@ public sealed class ExposeOperatorTests
     {
         Assert.Equal(-1, Expose.Compare(W(new Opaque()), new Opaque()));
         Assert.Equal(1, Expose.Compare(W(1), (Expose?)null));
+        Assert.Equal(-1, Expose.Compare_Impl("a", 1));
+        Assert.False(W("a") > 1);
     }
 
     [Fact]
@@ -123,6 +125,18 @@ public sealed class ExposeOperatorTests
     {
         Assert.True(W(new Tolerant(1)) == new Tolerant(2));
         Assert.False(W(new Tolerant(1)) == new Tolerant(9));
+    }
+
+    [Fact]
+    public void Operators_MissingWrapper_CountAsAbsentValue()
+    {
+        Expose? missing = null;
+        Assert.True(missing == (object?)null);
+        Assert.False(missing == 1);
+        Assert.True(1 > missing);
+        Assert.True(missing < W(1));
+        Assert.Equal("x", (missing + "x")!.Value);
+        Assert.Equal("x", ("x" + missing)!.Value);
     }
 
     [Fact]
