@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Hosting;
+using Engine.Logging;
 using Engine.Storage;
 
 /// <summary>Counts the days since the player first started the game; day 1 is the first day.</summary>
@@ -31,7 +32,17 @@ public static class UserDay
             start = parsed;
         }
 
+        // A start after today (the device clock was set back) would give day 0 or less; the count restarts instead.
+        if (AsLocal(start) > now)
+        {
+            Log.Warning($"[{nameof(UserDay)}] The saved start date '{saved}' lies in the future; today is day 1 instead.");
+            start = now.Date;
+        }
+
         Prefs.SetString(START_DATE_STR, start.ToString("o", CultureInfo.InvariantCulture));
-        NumberOfDay = (int)(now - start).TotalDays + 1;
+        NumberOfDay = (int)(now - AsLocal(start)).TotalDays + 1;
     }
+
+    // Only a universal time needs converting; a local or unspecified text already counts in local time.
+    private static DateTime AsLocal(DateTime date) => date.Kind == DateTimeKind.Utc ? date.ToLocalTime() : date;
 }

@@ -51,4 +51,17 @@ public sealed class UserDayTests
         Assert.Equal(expectedDay, UserDay.NumberOfDay);
         Assert.Equal(start.ToString("o", CultureInfo.InvariantCulture), Prefs.GetString(UserDay.START_DATE_STR));
     }
+
+    [Fact]
+    public void LoadOrCreate_SavedStartInTheFuture_RestartsAtTodayAndDayOne()
+    {
+        using var content = new ContentFolder();
+        using var host = content.NewHost();
+        Prefs.SetString(UserDay.START_DATE_STR, Now.Date.AddDays(5).ToString("o", CultureInfo.InvariantCulture));
+
+        UserDay.LoadOrCreate(Now);
+
+        Assert.Equal(1, UserDay.NumberOfDay);
+        Assert.Equal(Now.Date.ToString("o", CultureInfo.InvariantCulture), Prefs.GetString(UserDay.START_DATE_STR));
+    }
 }
