@@ -35,11 +35,11 @@ public class InfiniteElementSet : ElementSet
     public int VisibleElementCount => visibleElementCount;
 
     /// <summary>
-    /// Fills the list from <paramref name="objects"/> (walked twice): sizes the content for every value and shows and
+    /// Fills the list from <paramref name="objects"/> (walked once): sizes the content for every value and shows and
     /// initialises at most <see cref="VisibleElementCount"/> items. The scroll position is left as it is.
     /// </summary>
     /// <exception cref="ArgumentNullException">An argument is null.</exception>
-    /// <exception cref="InvalidOperationException">The template, the scroll view or its content is not set.</exception>
+    /// <exception cref="InvalidOperationException">The template, the scroll view or its content is not set, or the row pitch is not positive.</exception>
     public override void SetUp<E, T>(IEnumerable<T> objects, Action<T, E> initMethod)
     {
         ArgumentNullException.ThrowIfNull(objects);
@@ -57,7 +57,6 @@ public class InfiniteElementSet : ElementSet
         }
 
         visibleElementCount = (int)MathF.Ceiling(viewport.Rect.Height / elementHeight) + 1;
-        content.SetSizeWithCurrentAnchors(1, elementHeight * objects.Count());
         currentPivot = 0;
         valuesCache.Clear();
         Clear();
@@ -79,6 +78,9 @@ public class InfiniteElementSet : ElementSet
             valuesCache.Add(value);
             i++;
         }
+
+        // Sized after the single walk, from the values it kept, so a sequence that can be read only once still works.
+        content.SetSizeWithCurrentAnchors(1, elementHeight * valuesCache.Count);
     }
 
     /// <summary>

@@ -166,4 +166,47 @@ public sealed class InfiniteElementSetTests
 
         Assert.Equal([2], clicked);
     }
+
+    [Fact]
+    public void SetUp_OneShotSequence_FillsAndSizesFromSingleWalk()
+    {
+        using var list = new InfiniteListFixture();
+
+        list.Set.SetUp<CountingItem, int>(OneShot(20));
+
+        Assert.Equal(2000f, list.Content.Rect.Height, 3);
+        Assert.Equal(6, list.ShownRows().Count);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-90f)]
+    public void SetUp_NonPositivePitch_ThrowsWithoutCreatingItems(float pitch)
+    {
+        using var list = new InfiniteListFixture();
+        list.Set.spacing = pitch - 90f;
+
+        Assert.Throws<InvalidOperationException>(() => list.Set.SetUp<CountingItem, int>([1, 2]));
+        Assert.Equal(1, list.Content.Transform.ChildCount);
+    }
+
+    private static IEnumerable<int> OneShot(int count)
+    {
+        var walked = false;
+        return Walk();
+
+        IEnumerable<int> Walk()
+        {
+            if (walked)
+            {
+                throw new InvalidOperationException("This sequence can be walked only once.");
+            }
+
+            walked = true;
+            for (var i = 0; i < count; i++)
+            {
+                yield return i;
+            }
+        }
+    }
 }
