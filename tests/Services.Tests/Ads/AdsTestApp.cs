@@ -7,19 +7,28 @@ using Engine.Objects;
 namespace Services.Tests.Ads;
 
 /// <summary>
-/// A headless host on the shipped content with a running application that offers a timer, a boot component, a window
+/// A headless host on a copy of the shipped settings (plus any a test writes) with a running application that offers a timer, a boot component, a window
 /// manager when asked for, and the modules a test registers; <see cref="CreateModule"/> hands out registered modules by
 /// their implementation name. Forgotten again on dispose.
 /// </summary>
 public sealed class AdsTestApp : App, IDisposable
 {
-    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+    private static readonly string ShippedConfigs = Path.Combine(AppContext.BaseDirectory, "assets", "Configs");
     private readonly List<IModule> modules = [];
     private readonly Dictionary<string, Func<IPromise<IModule>>> creatable = new(StringComparer.Ordinal);
 
     public AdsTestApp()
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "ads-test-" + Guid.NewGuid().ToString("N"));
+        var scratch = Path.Combine(Path.GetTempPath(), "ads-test-" + Guid.NewGuid().ToString("N"));
+        ContentRoot = Path.Combine(scratch, "content");
+        DataFolder = Path.Combine(scratch, "data");
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "Configs"));
+        Directory.CreateDirectory(DataFolder);
+        foreach (var file in Directory.GetFiles(ShippedConfigs, "*.json"))
+        {
+            File.Copy(file, Path.Combine(ContentRoot, "Configs", Path.GetFileName(file)));
+        }
+
         Host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, DataFolder = DataFolder });
         var carrier = new GameObject(nameof(CoroutineTimer));
         GameObject.MarkPersistent(carrier);
@@ -29,6 +38,8 @@ public sealed class AdsTestApp : App, IDisposable
     public HeadlessHost Host { get; }
 
     public string DataFolder { get; }
+
+    public string ContentRoot { get; }
 
     public FakeBoot FakeBoot { get; } = new();
 
@@ -53,6 +64,14 @@ public sealed class AdsTestApp : App, IDisposable
     public override Corbel.Core.ITimer? Timer => TimerModule;
 
     public override IWindowsManager? WindowsManager => Windows;
+
+    /// <summary>Writes a content file at <paramref name="resourcePath"/> (no extension) before anything loads it.</summary>
+    public void WriteContent(string resourcePath, string json)
+    {
+        var path = Path.Combine(ContentRoot, resourcePath + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
+    }
 
     /// <summary>Registers a module for <see cref="GetModule{T}()"/>.</summary>
     public void Register(IModule module) => modules.Add(module);
@@ -88,7 +107,7 @@ public sealed class AdsTestApp : App, IDisposable
         ForgetApplication();
         try
         {
-            Directory.Delete(DataFolder, recursive: true);
+            Directory.Delete(Path.GetDirectoryName(DataFolder)!, recursive: true);
         }
         catch (IOException)
         {
