@@ -7,13 +7,13 @@ using Engine.Objects;
 namespace Services.Tests.Ads;
 
 /// <summary>
-/// A headless host on a copy of the shipped settings (plus any a test writes) with a running application that offers a timer, a boot component, a window
+/// A headless host on a copy of the shipped settings and module templates (plus any a test writes) with a running application that offers a timer, a boot component, a window
 /// manager when asked for, and the modules a test registers; <see cref="CreateModule"/> hands out registered modules by
 /// their implementation name. Forgotten again on dispose.
 /// </summary>
 public sealed class AdsTestApp : App, IDisposable
 {
-    private static readonly string ShippedConfigs = Path.Combine(AppContext.BaseDirectory, "assets", "Configs");
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "assets");
     private readonly List<IModule> modules = [];
     private readonly Dictionary<string, Func<IPromise<IModule>>> creatable = new(StringComparer.Ordinal);
 
@@ -22,11 +22,14 @@ public sealed class AdsTestApp : App, IDisposable
         var scratch = Path.Combine(Path.GetTempPath(), "ads-test-" + Guid.NewGuid().ToString("N"));
         ContentRoot = Path.Combine(scratch, "content");
         DataFolder = Path.Combine(scratch, "data");
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "Configs"));
         Directory.CreateDirectory(DataFolder);
-        foreach (var file in Directory.GetFiles(ShippedConfigs, "*.json"))
+        foreach (var folder in new[] { "Configs", "Modules" })
         {
-            File.Copy(file, Path.Combine(ContentRoot, "Configs", Path.GetFileName(file)));
+            Directory.CreateDirectory(Path.Combine(ContentRoot, folder));
+            foreach (var file in Directory.GetFiles(Path.Combine(Shipped, folder), "*.json"))
+            {
+                File.Copy(file, Path.Combine(ContentRoot, folder, Path.GetFileName(file)));
+            }
         }
 
         Host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, DataFolder = DataFolder });
