@@ -66,6 +66,61 @@ public sealed class RewardedRoadTests
         Assert.False(Prefs.HasKey("WatchedAd"));
     }
 
+    [Fact]
+    public void ShowRewardedAd_ClosedBeforeTheEnd_ResolvesFalseWithoutReward()
+    {
+        using var run = new ShippedAppRun();
+        run.Boot();
+        LocalAdNetwork.For(run.Host).Control.QueueViewer(LocalAdViewer.CloseAfter(2f));
+
+        var answer = Prizeloom.ShowRewardedAd("generic", false);
+        bool? watched = null;
+        answer.Done(value => watched = value);
+        Assert.True(run.StepUntilSettled(answer, 30f));
+
+        Assert.False(watched);
+        Assert.False(Prefs.HasKey("WatchedAd"));
+        Assert.DoesNotContain(ReadEvents(LocalAnalyticsLog.For(run.Host).FilePath), e => e.Name is "af_ad_view" or "rewarded_ad_success");
+    }
+
+    [Fact]
+    public void ShowRewardedAd_SecondWhileTheFirstIsOnItsWay_RefusedWithFalseAndTheFirstStillRewarded()
+    {
+        using var run = new ShippedAppRun();
+        run.Boot();
+
+        var first = Prizeloom.ShowRewardedAd("generic", false);
+        bool? firstWatched = null;
+        first.Done(value => firstWatched = value);
+        run.Host.StepSeconds(1f);
+        bool? secondWatched = null;
+        Prizeloom.ShowRewardedAd("generic", false).Done(value => secondWatched = value);
+
+        Assert.False(secondWatched);
+        Assert.True(run.Log.Contains("refusing the second request", LogLevel.Warning));
+        Assert.True(run.StepUntilSettled(first, 30f));
+        Assert.True(firstWatched);
+    }
+
+    [Fact]
+    public void ShowRewardedAd_DisplayFailsEveryTime_FalseAfterTheRetriesAndNoReward()
+    {
+        using var run = new ShippedAppRun();
+        run.Boot();
+        var network = LocalAdNetwork.For(run.Host);
+        network.Control.UseSettings(new LocalAdNetworkConfig { displayFailures = ["fail:-23"] });
+
+        var answer = Prizeloom.ShowRewardedAd("generic", false);
+        bool? watched = null;
+        answer.Done(value => watched = value);
+        Assert.True(run.StepUntilSettled(answer, 40f));
+
+        Assert.False(watched);
+        Assert.True(run.Log.Contains("MAX SDK: Rewarded ad failed to display: -23", LogLevel.Info));
+        Assert.True(run.Log.Contains("ANALYTICS REWARDED ERROR: ", LogLevel.Info));
+        Assert.False(Prefs.HasKey("WatchedAd"));
+    }
+
     private static List<EventLine> ReadEvents(string path) =>
         [.. File.ReadAllLines(path).Select(line => JsonSerializer.Deserialize<EventLine>(line, new JsonSerializerOptions { PropertyNameCaseInsensitive = true })!)];
 
