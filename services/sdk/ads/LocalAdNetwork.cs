@@ -335,18 +335,25 @@ public sealed class LocalAdNetwork : HostSystem
             }
 
             state.LoadingUntil = null;
-            var outcome = state.Outcome;
-            if (outcome == AdOutcomePlan.Ok)
-            {
-                state.Ready = true;
-                Notify(kind, c => c.RaiseLoaded(unit));
-            }
-            else
-            {
-                Notify(kind, c => c.RaiseLoadFailed(unit, outcome));
-            }
+            state.Ready = state.Outcome == AdOutcomePlan.Ok;
+            NotifyLoadOutcome(kind, unit, state.Outcome);
         }
     }
+
+    // Kept apart from the per-frame loops so that their closures are made only when a notice is due.
+    private void NotifyLoadOutcome(LocalAdKind kind, string unit, int outcome)
+    {
+        if (outcome == AdOutcomePlan.Ok)
+        {
+            Notify(kind, c => c.RaiseLoaded(unit));
+        }
+        else
+        {
+            Notify(kind, c => c.RaiseLoadFailed(unit, outcome));
+        }
+    }
+
+    private void NotifyReward(string unit) => Notify(LocalAdKind.Rewarded, c => c.RaiseRewardReceived(unit, RewardLabel, 1));
 
     private void UpdateShow(double now)
     {
@@ -366,7 +373,7 @@ public sealed class LocalAdNetwork : HostSystem
             {
                 current.Earned = true;
                 overlay.MarkEarned();
-                Notify(LocalAdKind.Rewarded, c => c.RaiseRewardReceived(current.Unit, RewardLabel, 1));
+                NotifyReward(current.Unit);
             }
 
             mayClose = current.Earned;

@@ -197,6 +197,27 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void RewardedVideo_RunningFrames_AllocateNothing()
+    {
+        LoadReady();
+        Network.Control.QueueViewer(LocalAdViewer.CloseAfter(60f));
+        Network.ShowRewardedAd(Unit);
+        app.Host.StepSeconds(0.1f);
+
+        // Ten frames at a time stay within one whole second of the countdown, whose text then does not change.
+        var least = long.MaxValue;
+        for (var run = 0; run < 3 && least > 0; run++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            app.Host.StepFrames(10);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.True(Network.Control.IsShowing);
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void QueueLoadResult_NotAnOutcome_Refused() =>
         Assert.Throws<ArgumentException>(() => Network.Control.QueueLoadResult("sometimes"));
 
