@@ -240,6 +240,26 @@ public sealed class AdSdkManagerTests : IDisposable
         Assert.False(manager.IsRewardedReady());
     }
 
+    [Fact]
+    public void EmptyRewardedUnitId_WarnsAtStartAndEveryLoadFailsWithTheUnitCode()
+    {
+        app.WriteContent("Configs/NoRewardedUnit", """
+            { "type": "Corbel.AppLovin.AppLovinMaxConfig, Services", "fields": { "key": "k", "rewardedId": "", "interstitialId": "i", "showMediationDebugger": false } }
+            """);
+        var manager = new AppLovinMaxManager(Corbel.Core.Link.Create<ModuleConfigLink>("Configs/NoRewardedUnit"));
+        manager.SetUp(app);
+        var errors = new List<RewardedAdErrorArgs>();
+        manager.OnRewardedError += errors.Add;
+
+        manager.Init();
+        app.Host.StepSeconds(7f);
+
+        Assert.True(log.Contains("MAX SDK: rewardedId is empty", LogLevel.Warning));
+        Assert.NotEmpty(errors);
+        Assert.All(errors, e => Assert.Equal(LocalAdNetwork.InvalidUnitCode.ToString(System.Globalization.CultureInfo.InvariantCulture), e.errorMessage));
+        Assert.Equal(RewardedShowResult.NotReady, Answer(manager.ShowRewarded("generic"), 0f));
+    }
+
     private LocalAdNetwork Network => LocalAdNetwork.For(app.Host);
 
     private AppLovinMaxManager Start()
