@@ -6,6 +6,15 @@ namespace App.Tests.Runs;
 public sealed partial class HeadlessRunTests
 {
     [Fact]
+    public void Headless_ShippedContent_EveryClassTheManifestNamesResolves()
+    {
+        var run = ProgramRun.Start(["--headless", "--frames", "2"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.DoesNotContain("names the unknown class", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Headless_Frames_EndsWithOneClosingLineAndShowsNoMarkup()
     {
         var run = ProgramRun.Start(["--headless", "--frames", "30"]);
