@@ -162,7 +162,7 @@ public sealed class WindowedHost : EngineHost
 
         if (QuitRequested)
         {
-            ScreenshotProblem = $"the game ended after {FramesRun} of the {capture.Frames} frames, before the screenshot";
+            ScreenshotProblem = ScreenshotFailed(Path.GetFullPath(capture.ScreenshotPath), $"the game ended after {FramesRun} of the {capture.Frames} frames.");
             return false;
         }
 
@@ -171,8 +171,8 @@ public sealed class WindowedHost : EngineHost
         if (pendingScreenshot is not null)
         {
             // The window closed before the frame could draw.
+            ScreenshotProblem = ScreenshotFailed(pendingScreenshot, "the window closed before its frame was drawn.");
             pendingScreenshot = null;
-            ScreenshotProblem = "the window closed before the screenshot's frame was drawn";
         }
 
         return ScreenshotProblem is null;

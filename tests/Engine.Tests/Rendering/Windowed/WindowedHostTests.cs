@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Logging;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -63,9 +64,11 @@ public sealed class WindowedHostTests : IDisposable
         using var host = NewHost();
         host.Start();
         new GameObject("quitter").AddComponent<QuitOnThirdFrame>();
+        using var log = Log.Capture();
 
         Assert.False(host.Run(new CaptureRequest(path, 10)));
-        Assert.Contains("ended after 3 of the 10 frames", host.ScreenshotProblem, StringComparison.Ordinal);
+        Assert.Equal("the game ended after 3 of the 10 frames.", host.ScreenshotProblem);
+        Assert.True(log.Contains($"Screenshot '{path}' not written: the game ended after 3 of the 10 frames.", LogLevel.Error));
         Assert.False(File.Exists(path));
     }
 
