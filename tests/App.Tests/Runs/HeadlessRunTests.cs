@@ -6,12 +6,15 @@ namespace App.Tests.Runs;
 public sealed partial class HeadlessRunTests
 {
     [Fact]
-    public void Headless_ShippedContent_EveryClassTheManifestNamesResolves()
+    public void Headless_ShippedContent_StartsWithoutWarningsAndReportsOnlyTheModulesNotInThisBuild()
     {
-        var run = ProgramRun.Start(["--headless", "--frames", "2"]);
+        var run = ProgramRun.Start(["--headless", "--frames", "10"]);
 
         Assert.Equal(0, run.ExitCode);
-        Assert.DoesNotContain("names the unknown class", run.Errors, StringComparison.Ordinal);
+
+        // Every class the manifest names resolves and the window service finds its root canvases, so nothing
+        // warns; what is left are the lookups of the online modules that are not built yet.
+        Assert.All(run.ErrorLines, line => Assert.Matches(MissingOnlineModule(), line));
     }
 
     [Fact]
@@ -28,6 +31,9 @@ public sealed partial class HeadlessRunTests
 
     [GeneratedRegex(@"^Motorway: headless run done: 30 frames, 0\.50 s of game time, \d+\.\d\d s wall time$")]
     private static partial Regex ClosingLine();
+
+    [GeneratedRegex(@"^\[ERROR\] Cannot get module (IProgressTracker|ICloudAuthentication)! Not ready yet\.")]
+    private static partial Regex MissingOnlineModule();
 
     [GeneratedRegex("</?(b|i|color|size)[=>]")]
     private static partial Regex Markup();
