@@ -1,12 +1,14 @@
 using Engine.Input;
 using Engine.Objects;
 using Engine.Storage;
+using Engine.Timing;
 
 namespace Tolvane.DebugTool;
 
 /// <summary>
-/// Keyboard use of the panel on the desktop: the mode key acts as the mode button (a tap shows or hides the bar,
-/// holding it opens the full view), and the close key closes the full view as its close button does.
+/// Keyboard use of the panel on the desktop, on the panel's own object: the mode key acts as the mode button (a tap
+/// shows or hides the bar, holding it longer than the threshold opens the full view), and the close key closes the
+/// full view as its close button does.
 /// </summary>
 public sealed class DebugToolKeys : Component
 {
@@ -21,36 +23,56 @@ public sealed class DebugToolKeys : Component
     private Key _closeKey = F2;
 
     [Serialized]
-    private SwitchScreenModeButton? _modeButton;
-
-    [Serialized]
-    private CloseFullScreenButton? _closeButton;
+    private float _longTapThreshold = 0.5f;
 #pragma warning restore CS0649, IDE0044
 
-    private bool _modeKeyHeld;
+    private Window? _window;
+    private bool _held;
+    private bool _wasLongDown;
+    private double _downTimestamp;
+
+    protected override void OnCreated() => _window = GetComponentInParent<Window>();
 
     protected override void OnFrame()
     {
-        var input = GameObject.Host.GetSystem<InputSystem>();
-        if (input is null)
+        if (_window is null || GameObject.Host.GetSystem<InputSystem>() is not { } input)
         {
             return;
         }
 
         var held = input.IsKeyDown(_modeKey) || input.WasKeyPressed(_modeKey);
-        if (held && !_modeKeyHeld)
+        var now = Time.RealtimeSinceStartup;
+        if (held && !_held)
         {
-            _modeButton?.Press();
+            _wasLongDown = false;
+            _downTimestamp = now;
         }
-        else if (!held && _modeKeyHeld)
+        else if (held && !_wasLongDown && now - _downTimestamp > _longTapThreshold)
         {
-            _modeButton?.Release(isTap: true);
+            _wasLongDown = true;
+            _window.SwitchMode(Window.ScreenMode.Full);
+        }
+        else if (!held && _held && !_wasLongDown)
+        {
+            Tap();
         }
 
-        _modeKeyHeld = held;
-        if (input.WasKeyPressed(_closeKey))
+        _held = held;
+        if (input.WasKeyPressed(_closeKey) && _window.CurrentScreenMode == Window.ScreenMode.Full)
         {
-            _closeButton?.OnClick();
+            _window.SwitchMode(_window.SavedScreenMode);
+        }
+    }
+
+    private void Tap()
+    {
+        if (_window!.CurrentScreenMode == Window.ScreenMode.Minimal)
+        {
+            _window.SwitchMode(Window.ScreenMode.Hided);
+        }
+        else if (_window.CurrentScreenMode == Window.ScreenMode.Hided)
+        {
+            _window.SwitchMode(Window.ScreenMode.Minimal);
         }
     }
 }

@@ -37,7 +37,8 @@ public sealed class DragHandler : Component, IDragHandler
         }
         else if (MathF.Abs(delta.X) > _threshold && _view.Orientation == MainView.OrientationMode.Vert)
         {
-            closing = _view.IsReversed ? delta.X > 0 : delta.X < 0;
+            // Toward the edge the bar hides at: right for a plain vertical bar, left for a reversed one.
+            closing = _view.IsReversed ? delta.X < 0 : delta.X > 0;
         }
         else
         {

@@ -21,25 +21,18 @@ public sealed class SwitchScreenModeButton : Component, IPointerDownHandler, IPo
     private bool _wasLongDown;
     private double _downTimestamp;
 
-    public void OnPointerDown(PointerEventData eventData) => Press();
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        Release(isTap: !eventData.Dragging);
-    }
-
-    /// <summary>Starts a press, as the pointer does (the keyboard shortcut uses it too).</summary>
-    internal void Press()
+    public void OnPointerDown(PointerEventData eventData)
     {
         _wasDown = true;
         _wasLongDown = false;
         _downTimestamp = Time.RealtimeSinceStartup;
     }
 
-    /// <summary>Ends a press: a tap toggles the bar unless the press was long.</summary>
-    internal void Release(bool isTap)
+    /// <summary>Ends a press: a tap shows or hides the bar, unless the press was long or became a drag.</summary>
+    public void OnPointerUp(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
+        var isTap = !eventData.Dragging;
         _wasDown = false;
         if (_wasLongDown)
         {
