@@ -64,9 +64,11 @@ public sealed class Window : DebugToolBehaviour
     /// <summary>The main bar of the current placement.</summary>
     public View? MainView => _mainView;
 
-    /// <summary>Hides every part but the up bar, then resumes the stored mode and placement.</summary>
+    /// <summary>Hides every part, then resumes the stored mode and placement.</summary>
     public void Initialize()
     {
+        // The up bar is hidden too: left shown, its handle would hang at the top edge beside the bar of another placement.
+        _upMainView?.Hide();
         _downMainView?.Hide();
         _leftMainView?.Hide();
         _rightMainView?.Hide();

@@ -40,6 +40,7 @@ public sealed class RangeWidget : Widget
     {
         ArgumentNullException.ThrowIfNull(callback);
         _slider = Control();
+        SetRange(info);
         _slider.OnValueChanged.AddListener(callback);
         Finish(_slider.OnValueChanged, info);
     }
@@ -49,15 +50,23 @@ public sealed class RangeWidget : Widget
     {
         ArgumentNullException.ThrowIfNull(callbacks);
         _slider = Control();
+        SetRange(info);
         _slider.OnValueChanged.AddListener(callbacks.Invoke);
         Finish(callbacks, info);
+    }
+
+    // The range is set before the bound action listens: moving the ends clamps the template's value step by step, and
+    // those in-between values (possibly outside the new range) are no choice of the user's.
+    private void SetRange(RangeInfo info)
+    {
+        var slider = _slider!;
+        slider.MinValue = info.MinValue;
+        slider.MaxValue = info.MaxValue;
     }
 
     private void Finish(UiEvent<float> valueEvent, RangeInfo info)
     {
         var slider = _slider!;
-        slider.MinValue = info.MinValue;
-        slider.MaxValue = info.MaxValue;
         SetText(_minText, info.MinValue);
         SetText(_maxText, info.MaxValue);
         SetText(_valueText, slider.Value);
