@@ -4,7 +4,7 @@ using Engine.Storage;
 namespace Tolvane.DebugTool;
 
 /// <summary>Puts the widgets configured in content on the panel of its own object, when the panel starts.</summary>
-public sealed class CommonBinder : Component
+public sealed class CommonBinder : DebugToolBehaviour
 {
 #pragma warning disable CS0649, IDE0044 // Editor settings: written by the content loader.
     [Serialized]
@@ -68,7 +68,7 @@ public sealed class CommonBinder : Component
     {
         if (_debugTool.IsNullOrDestroyed())
         {
-            Engine.Logging.Log.Error($"[{GetType()}] No debug tool on '{Name}'; the configured widget is not added", this);
+            Err($"No debug tool on '{Name}'; the configured widget is not added");
             return null;
         }
 
