@@ -34,6 +34,7 @@ public sealed class RewardedOverlayWindowedTests : IDisposable
     {
         var content = Path.Combine(AppContext.BaseDirectory, "assets");
         var screenshot = Path.Combine(AppContext.BaseDirectory, "screenshots", "rewarded-overlay.png");
+        var loadingShot = Path.Combine(AppContext.BaseDirectory, "screenshots", "ad-loading-window.png");
         bool? watched = null;
         var loadingWindowSeen = false;
         using (var host = new WindowedHost(
@@ -48,7 +49,13 @@ public sealed class RewardedOverlayWindowedTests : IDisposable
             var loadingWindow = App.Core.WindowsManager!.GetWindow<AdLoadingWindow>()!;
             Assert.True(RunUntil(host, () =>
             {
-                loadingWindowSeen |= loadingWindow.IsShown;
+                if (loadingWindow.IsShown && !loadingWindowSeen)
+                {
+                    loadingWindowSeen = true;
+                    host.Run(90);
+                    host.RequestScreenshot(loadingShot);
+                }
+
                 return control.IsShowing;
             }), "The video never appeared.");
             Assert.True(loadingWindowSeen);
@@ -66,6 +73,12 @@ public sealed class RewardedOverlayWindowedTests : IDisposable
         }
 
         Assert.True(watched);
+        using (var loading = new ScreenshotImage(loadingShot))
+        {
+            // The waiting panel in the middle, over the dimmed screen.
+            Assert.Equal((31, 33, 41), loading.Pixel((Width / 2) - 240, (Height / 2) + 90));
+        }
+
         using var image = new ScreenshotImage(screenshot);
         Assert.Equal((Width, Height), (image.Width, image.Height));
 
