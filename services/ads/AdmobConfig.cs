@@ -23,17 +23,3 @@ public class AdmobConfig : ModuleConfig
 
     public AdsConfig iOSConfig = new();
 }
-
-/// <summary>The AdMob ids of one platform.</summary>
-public class AdsConfig
-{
-    public string appId = string.Empty;
-
-    public string rewardedAdUnitId = string.Empty;
-
-    public string interstitialUnitId = string.Empty;
-
-    public string bannerUnitId = string.Empty;
-
-    public AdBannerPosition bannerPosition = AdBannerPosition.Top;
-}

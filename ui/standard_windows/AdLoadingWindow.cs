@@ -22,9 +22,6 @@ public class AdLoadingWindow : WindowWithArgsAndResult<AdLoadingWindow.Args, boo
 
     private int attemptsCounter;
 
-    /// <summary>The retries still allowed in the current showing.</summary>
-    public int AttemptsLeft => attemptsCounter;
-
     /// <summary>Starts the first attempt once the window is on screen; every showing gets the full set of retries.</summary>
     public override void OnShown()
     {

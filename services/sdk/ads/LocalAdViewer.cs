@@ -40,16 +40,3 @@ public readonly record struct LocalAdViewer
         ? throw new ArgumentOutOfRangeException(nameof(code), code, "A display failure needs a non-zero error code.")
         : new(LocalAdViewerKind.FailDisplay, 0f, code);
 }
-
-/// <summary>The kinds of scripted viewer.</summary>
-public enum LocalAdViewerKind
-{
-    /// <summary>Watches to the end and closes.</summary>
-    WatchToEnd = 0,
-
-    /// <summary>Closes after a time.</summary>
-    CloseAfter = 1,
-
-    /// <summary>Makes the show fail.</summary>
-    FailDisplay = 2,
-}
