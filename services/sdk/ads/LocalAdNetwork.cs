@@ -212,6 +212,24 @@ public sealed class LocalAdNetwork : HostSystem
         displayPlan = null;
     }
 
+    /// <summary>
+    /// The ad on screen takes the back key before anything below it hears it: it closes a rewarded video (early or
+    /// not) and an interstitial once its close button is offered.
+    /// </summary>
+    protected override void ReadInput()
+    {
+        if (show is not { } current || Host.GetSystem<InputSystem>() is not { BackPressed: true } input)
+        {
+            return;
+        }
+
+        input.ConsumeBackPress();
+        if (current.Kind == LocalAdKind.Rewarded || overlay?.IsCloseShown == true)
+        {
+            CloseShownAd();
+        }
+    }
+
     protected override void Frame()
     {
         var now = Now;
@@ -390,9 +408,7 @@ public sealed class LocalAdNetwork : HostSystem
             mayClose = overlay.IsCloseShown;
         }
 
-        var backPressed = Host.GetSystem<InputSystem>() is { BackPressed: true } && (current.Kind == LocalAdKind.Rewarded || overlay.IsCloseShown);
-        if (backPressed
-            || (selfFinishing && mayClose)
+        if ((selfFinishing && mayClose)
             || (current.Viewer is { Kind: LocalAdViewerKind.CloseAfter } closer && elapsed >= closer.Seconds))
         {
             CloseShownAd();

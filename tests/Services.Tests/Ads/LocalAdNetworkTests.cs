@@ -184,6 +184,28 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void BackKey_WhileAnAdShows_TakenByTheAdAndUnheardBelow()
+    {
+        var probe = new Engine.Objects.GameObject("Probe").AddComponent<BackKeyProbe>();
+        Network.LoadInterstitial("local-interstitial");
+        app.Host.StepSeconds(0.6f);
+        Network.Control.QueueViewer(LocalAdViewer.CloseAfter(60f));
+        Network.ShowInterstitial("local-interstitial");
+        app.Host.Step();
+
+        PressBack();
+        Assert.True(Network.Control.IsShowing, "an interstitial does not close before its close button is offered");
+
+        app.Host.StepSeconds(1f);
+        PressBack();
+        Assert.False(Network.Control.IsShowing);
+        Assert.Equal(0, probe.Heard);
+
+        PressBack();
+        Assert.Equal(1, probe.Heard);
+    }
+
+    [Fact]
     public void Banner_HiddenUntilShownThenHiddenAgain()
     {
         Network.CreateBanner("local-banner", AdBannerPosition.Bottom);
@@ -221,10 +243,31 @@ public sealed class LocalAdNetworkTests : IDisposable
     public void QueueLoadResult_NotAnOutcome_Refused() =>
         Assert.Throws<ArgumentException>(() => Network.Control.QueueLoadResult("sometimes"));
 
+    private void PressBack()
+    {
+        app.Host.Input.PressKey(Key.Escape);
+        app.Host.Step();
+        app.Host.Input.ReleaseKey(Key.Escape);
+    }
+
     private void LoadReady()
     {
         Network.LoadRewardedAd(Unit);
         app.Host.StepSeconds(0.6f);
         Assert.True(Network.IsRewardedAdReady(Unit));
+    }
+}
+
+/// <summary>Counts the frames in which a component hears the back key.</summary>
+public sealed class BackKeyProbe : Engine.Objects.Component
+{
+    public int Heard { get; private set; }
+
+    protected override void OnFrame()
+    {
+        if (InputSystem.Current.BackPressed)
+        {
+            Heard++;
+        }
     }
 }
