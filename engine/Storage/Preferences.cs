@@ -8,7 +8,8 @@ namespace Engine.Storage;
 /// in one file in the host's data folder (<see cref="FileName"/>). Changes live in memory until
 /// <see cref="Save"/>, which replaces the file in one step; the store also saves by itself when
 /// the application is paused or quits and when the host is disposed. A file that cannot be read
-/// is renamed aside (<c>prefs.json.corrupt-&lt;UTC time&gt;</c>), logged, and the store starts empty.
+/// is renamed aside (<c>prefs.json.corrupt-&lt;UTC time&gt;</c>), logged, and the store starts empty. Temporary
+/// files of saves that a kill interrupted are removed when the store opens.
 /// A key holds one value of one kind: setting it with another kind replaces it, and a getter of
 /// another kind returns its default. Keys and texts must be whole UTF-16 (no half of a surrogate
 /// pair), since the file is UTF-8. Main thread only.
@@ -26,6 +27,12 @@ public sealed class Preferences : HostSystem
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = filePath;
+        var stale = AtomicFile.RemoveStaleTemporaryFiles(filePath);
+        if (stale > 0)
+        {
+            Log.Info($"Removed {stale} temporary file(s) that interrupted saves left beside '{filePath}'.");
+        }
+
         values = Load(filePath);
     }
 
