@@ -189,15 +189,43 @@ public sealed class Preferences : HostSystem
             return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
 
+        var unreadable = new List<string>();
+        Dictionary<string, PreferenceValue> read;
         try
         {
-            return PreferencesFile.Read(content);
+            read = PreferencesFile.Read(content, unreadable);
         }
         catch (InvalidDataException e)
         {
             var aside = KeepAside(path);
             Log.Error($"Preferences file '{path}' is corrupt ({e.Message}); kept as '{aside ?? "(could not be moved)"}'. Starting with defaults.");
             return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        }
+
+        if (unreadable.Count > 0)
+        {
+            // One bad value costs that value, not the whole store: the file as it was goes aside for rescue by hand,
+            // and the values that read are written back at once, so they are not lost if the program ends first.
+            var aside = KeepAside(path);
+            Log.Error($"Preferences file '{path}' is corrupt: {unreadable.Count} value(s) do not read, such as {unreadable[0]}; kept as '{aside ?? "(could not be moved)"}'. The {read.Count} other value(s) are kept.");
+            if (read.Count > 0 && aside is not null)
+            {
+                TryWriteBack(path, read);
+            }
+        }
+
+        return read;
+    }
+
+    private static void TryWriteBack(string path, Dictionary<string, PreferenceValue> values)
+    {
+        try
+        {
+            AtomicFile.Write(path, stream => PreferencesFile.Write(stream, values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences could not be saved to '{path}': {e.Message}");
         }
     }
 
