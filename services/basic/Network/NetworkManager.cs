@@ -30,7 +30,10 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
     private readonly ConcurrentQueue<Action> completions = new();
     private const string DOWNLOADS_FOLDER = "downloads";
 
-    private readonly HttpClient client = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
+    private static readonly HttpRequestOptionsKey<WireTally> TallyKey = new(nameof(WireTally));
+
+    // Cancelled when the module goes, ending the requests still running.
+    private readonly CancellationTokenSource lifetime = new();
 
     private enum BodyKind
     {
@@ -97,7 +100,27 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
         }
     }
 
-    protected override void OnDestroyed() => client.Dispose();
+    protected override void OnDestroyed()
+    {
+        lifetime.Cancel();
+        lifetime.Dispose();
+    }
+
+    // One connection per request, closed after it, so that the bytes the connection counts are this reply's alone.
+    private static HttpClient NewClient() => new(
+        new SocketsHttpHandler
+        {
+            UseCookies = false,
+            PlaintextStreamFilter = static (context, _) =>
+                ValueTask.FromResult(
+                    context.NegotiatedHttpVersion.Major == 1 && context.InitialRequestMessage.Options.TryGetValue(TallyKey, out var tally)
+                        ? new TallyStream(context.PlaintextStream, tally)
+                        : context.PlaintextStream),
+        },
+        disposeHandler: true)
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
 
     // Runs on the main thread up to the first await and on a worker after it; the outcome is queued for the main thread.
     private async Task FetchAsync<T>(string url, TimeSpan? timeout, BodyKind kind, Promise<T> promise, Func<byte[], T?> read, DownloadProgress? progress)
@@ -110,8 +133,13 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
         using var timeouts = CancellationTokenSource.CreateLinkedTokenSource(totalTimeout.Token, idleTimeout.Token);
         try
         {
+            using var cancellation = CancellationTokenSource.CreateLinkedTokenSource(timeouts.Token, lifetime.Token);
+            using var client = NewClient();
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeouts.Token).ConfigureAwait(false);
+            var tally = new WireTally();
+            request.Options.Set(TallyKey, tally);
+            request.Headers.ConnectionClose = true;
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 Fail(promise, progress, $"HTTP {(int)response.StatusCode} {StatusText(response)}");
@@ -138,7 +166,13 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
 
             progress?.SetTotal(declared);
             idleTimeout.CancelAfter(limits.IdleTimeout);
-            var body = await ReadBodyAsync(response.Content, new BodyRules(cap, declared, kind == BodyKind.Picture), progress, idleTimeout, limits.IdleTimeout, timeouts.Token).ConfigureAwait(false);
+            var body = await ReadBodyAsync(response.Content, new BodyRules(cap, declared, kind == BodyKind.Picture), progress, idleTimeout, limits.IdleTimeout, cancellation.Token).ConfigureAwait(false);
+            if (body.Failure is null && declared is { } length && tally.BodyBytes > length)
+            {
+                // More came than was announced: the body was cut at the announced length, and is not the server's whole answer.
+                body = ([], LENGTH_MISMATCH_ERROR);
+            }
+
             if (body.Failure is { } failure)
             {
                 Fail(promise, progress, failure);
@@ -158,8 +192,8 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
         }
         catch (OperationCanceledException)
         {
-            // Only the time-outs cancel a request; any other cancellation comes from the client being disposed with
-            // the module, whose receivers went with the application.
+            // Only the time-outs cancel a request; any other cancellation comes from the module going, whose receivers
+            // went with the application.
             if (timeouts.IsCancellationRequested)
             {
                 Fail(promise, progress, TIMEOUT_ERROR);

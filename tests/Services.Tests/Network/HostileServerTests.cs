@@ -46,6 +46,7 @@ public sealed class HostileServerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/length-short")]
     [InlineData("/length-long")]
     [InlineData("/length-negative")]
     [InlineData("/length-garbled")]
