@@ -84,16 +84,25 @@ public sealed class PreferencesKillTests : IDisposable
         }
 
         using var child = Process.Start(start)!;
-        var watch = Stopwatch.StartNew();
-        // Past a first whole save, so that the file to keep exists, then into the middle of a later one.
-        while (watch.Elapsed < TimeSpan.FromSeconds(20) && !child.HasExited && !(File.Exists(PrefsPath) && Temporaries().Length > 0))
+        bool exitedByItself;
+        try
         {
-            Thread.SpinWait(200);
+            var watch = Stopwatch.StartNew();
+            // Past a first whole save, so that the file to keep exists, then into the middle of a later one.
+            while (watch.Elapsed < TimeSpan.FromSeconds(20) && !child.HasExited && !(File.Exists(PrefsPath) && Temporaries().Length > 0))
+            {
+                Thread.SpinWait(200);
+            }
+
+            exitedByItself = child.HasExited;
+        }
+        finally
+        {
+            // Never left running, whatever went wrong above.
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit(10_000);
         }
 
-        var exitedByItself = child.HasExited;
-        child.Kill(entireProcessTree: true);
-        child.WaitForExit(10_000);
         Assert.False(exitedByItself, $"the writer ended by itself: {child.StandardError.ReadToEnd()}");
     }
 }

@@ -24,8 +24,8 @@ public sealed class HostileServerTests : IDisposable
         net.Init();
         net.Limits = new DownloadLimits
         {
-            IdleTimeout = TimeSpan.FromSeconds(0.6),
-            DownloadTimeout = TimeSpan.FromSeconds(2),
+            IdleTimeout = TimeSpan.FromSeconds(1),
+            DownloadTimeout = TimeSpan.FromSeconds(2.5),
             MaxTextBytes = 1024 * 1024,
             MaxPictureBytes = 1024 * 1024,
             MaxRawBytes = 1024 * 1024,
