@@ -7,9 +7,12 @@ namespace Corbel.NetworkManager;
 
 /// <summary>
 /// The HTTP service: plain GET downloads through the runtime's HTTP client, each answered by a promise that is
-/// settled on the main thread. No headers, retries or caching are added. A failed request rejects with the
-/// transport's error text ("HTTP 404 Not Found", "Request timeout", the socket's message); a body that is empty
-/// rejects with "Empty response". Outcomes are settled in the module's frame step on the main thread, so they
+/// settled on the main thread. No retries or caching are added; each request has a connection of its own, closed after
+/// it ("Connection: close"). A failed request rejects with the transport's error text ("HTTP 404 Not Found", "Request
+/// timeout", the socket's message); a body that is empty rejects with "Empty response". Every download keeps the
+/// bounds of <see cref="Limits"/>: a server that stalls fails it with "Request timeout", a body over its cap with
+/// "Response too large", and a Content-Length that does not read or is not the length of the body that came with
+/// "Response length does not match its Content-Length". Outcomes are settled in the module's frame step on the main thread, so they
 /// arrive at most one frame after the transport finished. Start requests on the main thread.
 /// </summary>
 public sealed class NetworkManager : BehaviourModule, INetworkManager
