@@ -42,7 +42,9 @@ public sealed class Preferences : HostSystem
     public static Preferences Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.GetOrAddSystem(() => new Preferences(Path.Combine(host.DataFolder, FileName)));
+        var store = host.GetOrAddSystem(() => new Preferences(Path.Combine(host.DataFolder, FileName)));
+        host.GetOrAddSystem(static () => new PreferenceFlush());
+        return store;
     }
 
     public bool HasKey(string key) => values.ContainsKey(CheckKey(key));
