@@ -87,7 +87,9 @@ public sealed class CameraController : Component
 
         if (_menuCamera is not null)
         {
+            // Placed at the bike plus the offset, and kept there relative to the bike while it follows.
             _menuCamera.Transform.Position = hip.Position + _menuCameraOffset;
+            _menuCamera.FollowOffset = _menuCameraOffset;
             _menuCamera.Follow = hip;
             _menuCamera.LookAt = hip;
         }
