@@ -207,7 +207,7 @@ public sealed class Motor : Component
     }
 
     /// <summary>Interpolates between two angles in degrees along the shorter arc, wrapping at 360.</summary>
-    internal static float LerpAngle(float from, float to, float t)
+    public static float LerpAngle(float from, float to, float t)
     {
         var delta = (to - from) % 360f;
         if (delta < 0f)
