@@ -29,7 +29,9 @@ public sealed class BikeRideTests(ITestOutputHelper output)
         var seconds = 0f;
         var top = 0f;
         float? reached14 = null;
-        while (seconds < 8f)
+        float? reached18 = null;
+        float? distance14 = null;
+        while (seconds < 12f)
         {
             rig.Step();
             seconds += 1f / 60f;
@@ -37,10 +39,17 @@ public sealed class BikeRideTests(ITestOutputHelper output)
             if (reached14 is null && rig.ForwardSpeed >= 14f)
             {
                 reached14 = seconds;
+                distance14 = rig.Bike.Transform.Position.Z - start.Z;
+            }
+
+            if (reached18 is null && rig.ForwardSpeed >= 18f)
+            {
+                reached18 = seconds;
             }
         }
 
-        output.WriteLine($"speed after 8 s: {rig.ForwardSpeed:F2} m/s, 14 m/s after {reached14:F2} s, height {rig.Bike.Transform.Position.Y:F3} m, z {rig.Bike.Transform.Position.Z:F1}");
+        output.WriteLine($"top speed in 12 s: {top:F2} m/s; 14 m/s after {reached14:F2} s and {distance14:F1} m; 18 m/s after {reached18:F2} s; ride height {rig.Bike.Transform.Position.Y:F3} m; z {rig.Bike.Transform.Position.Z:F1}");
+        Assert.InRange(rig.Bike.Transform.Position.Y, -0.05f, 0.05f);
         Assert.NotNull(reached14);
         Assert.True(reached14 <= 6f);
         Assert.True(top < 20f);
@@ -62,6 +71,8 @@ public sealed class BikeRideTests(ITestOutputHelper output)
         rig.Step(30);
         rig.Release();
         var braking = 0f;
+        var brakeFrom = rig.ForwardSpeed;
+        var brakeStartZ = rig.Bike.Transform.Position.Z;
         while (rig.ForwardSpeed > 0.1f && braking < 10f)
         {
             rig.Step();
@@ -69,7 +80,7 @@ public sealed class BikeRideTests(ITestOutputHelper output)
         }
 
         rig.Step(10);
-        output.WriteLine($"brake to rest: {braking:F2} s, stops {stops}, speed {rig.ForwardSpeed:F3}");
+        output.WriteLine($"brake from {brakeFrom:F2} m/s to rest: {braking:F2} s over {rig.Bike.Transform.Position.Z - brakeStartZ:F1} m, stops {stops}");
         Assert.True(rig.ForwardSpeed <= 0.1f);
         Assert.Equal(1, stops);
         bus.Unsubscribe<StopSignal>(OnStop);
