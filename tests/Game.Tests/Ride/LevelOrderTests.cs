@@ -13,12 +13,14 @@ public sealed class LevelOrderTests
             .Library([2, 3, 4, 5, 6, 7], [8], repeatable: 5);
         using var rig = new GameRig(contentRoot: content.Root, savedInts: new Dictionary<string, int> { [LevelLibraryController.CURRENT_LEVEL_ID] = 4 });
         rig.BootToFirstLevel();
+        Assert.Equal("level 5", LevelLabel());
 
         RideToFinish(rig);
         Assert.Equal(5, rig.Library.CurrentLevelID);
         rig.StepSeconds(2.8f);
         Assert.True(rig.Level.IsBonusLevel);
         Assert.Equal(8, rig.Levels.SceneIndex);
+        Assert.Equal("BONUS", LevelLabel());
 
         RideToFinish(rig);
         Assert.Equal(5, rig.Library.CurrentLevelID);
@@ -26,6 +28,7 @@ public sealed class LevelOrderTests
         Assert.False(rig.Level.IsBonusLevel);
         Assert.Equal(7, rig.Levels.SceneIndex);
         Assert.Equal(1, rig.LoadedLevelScenes);
+        Assert.Equal("level 6", LevelLabel());
     }
 
     [Fact]
@@ -72,6 +75,8 @@ public sealed class LevelOrderTests
         Assert.Null(rig.Player.PlayerTransform);
         Assert.False(rig.Level.IsCompleted);
     }
+
+    private static string LevelLabel() => GameRig.Find<UILevelNumber>().GetComponent<Engine.UI.Text>()!.Value;
 
     private static void RideToFinish(GameRig rig)
     {
