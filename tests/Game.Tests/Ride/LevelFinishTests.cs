@@ -7,6 +7,7 @@ public sealed class LevelFinishTests
     [Fact]
     public void ScriptedRide_Level1_FinishesSavesAndLoadsLevel2()
     {
+        using var log = Engine.Logging.Log.Capture();
         using var rig = new GameRig();
         rig.BootToFirstLevel();
         var completed = 0;
@@ -20,6 +21,8 @@ public sealed class LevelFinishTests
         Assert.True(rig.Host.StepUntil(() => rig.StoredInt(LevelLibraryController.CURRENT_LEVEL_ID) == 1, 60), "current_level_id = 1 was not on disk within 1 s.");
         rig.StepSeconds(2.2f);
         Assert.Equal(1, completed);
+        Assert.Equal(1, log.Count("TRY SEND LEVEL EVENT: Level_0"));
+        Assert.Equal(1, rig.StoredInt("Level_01"));
         Assert.Equal("Level_02", rig.Level.GameObject.Name);
         Assert.Equal(1, rig.LoadedLevelScenes);
         Assert.False(rig.Switch.IsGameStarted);

@@ -11,6 +11,7 @@ public sealed class LevelOrderTests
         using var content = new ShippedContentCopy()
             .BuildList(("L1", "Scenes/Level_01"), ("L2", "Scenes/Level_02"), ("L3", "Scenes/Level_03"), ("L4", "Scenes/Level_02"), ("L5", "Scenes/Level_01"), ("L6", "Scenes/Level_03"), ("B1", "Scenes/Bonus_01"))
             .Library([2, 3, 4, 5, 6, 7], [8], repeatable: 5);
+        using var log = Log.Capture();
         using var rig = new GameRig(contentRoot: content.Root, savedInts: new Dictionary<string, int> { [LevelLibraryController.CURRENT_LEVEL_ID] = 4 });
         rig.BootToFirstLevel();
         Assert.Equal("level 5", LevelLabel());
@@ -29,6 +30,8 @@ public sealed class LevelOrderTests
         Assert.Equal(7, rig.Levels.SceneIndex);
         Assert.Equal(1, rig.LoadedLevelScenes);
         Assert.Equal("level 6", LevelLabel());
+        Assert.True(log.Contains("TRY SEND LEVEL EVENT: Level_4", LogLevel.Info));
+        Assert.True(log.Contains("TRY SEND LEVEL EVENT: Level_5B", LogLevel.Info));
     }
 
     [Fact]
