@@ -35,6 +35,27 @@ public sealed class LevelOrderTests
     }
 
     [Fact]
+    public void DeathOnBonusLevel_RestartsWithTheRegularLevelOfTheCurrentId()
+    {
+        using var content = new ShippedContentCopy()
+            .BuildList(("L1", "Scenes/Level_01"), ("L2", "Scenes/Level_02"), ("L3", "Scenes/Level_03"), ("L4", "Scenes/Level_02"), ("L5", "Scenes/Level_01"), ("L6", "Scenes/Level_03"), ("B1", "Scenes/Bonus_01"))
+            .Library([2, 3, 4, 5, 6, 7], [8], repeatable: 5);
+        using var rig = new GameRig(contentRoot: content.Root, savedInts: new Dictionary<string, int> { [LevelLibraryController.CURRENT_LEVEL_ID] = 4 });
+        rig.BootToFirstLevel();
+        RideToFinish(rig);
+        rig.StepSeconds(2.8f);
+        Assert.True(rig.Level.IsBonusLevel);
+
+        rig.PressStart();
+        rig.Player.OnFatalCollided();
+        rig.StepSeconds(3.5f);
+        Assert.False(rig.Level.IsBonusLevel);
+        Assert.Equal(7, rig.Levels.SceneIndex);
+        Assert.Equal(5, rig.Library.CurrentLevelID);
+        Assert.Equal(1, rig.LoadedLevelScenes);
+    }
+
+    [Fact]
     public void LevelWithoutLevelComponent_IsLoggedAndTheNextLevelIsPlayed()
     {
         using var content = new ShippedContentCopy()
