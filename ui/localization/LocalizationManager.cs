@@ -14,6 +14,7 @@ namespace Corbel.Localization;
 /// </summary>
 [Configurable(typeof(LocalizationConfig))]
 [DependsOnModules(typeof(INetworkManager), typeof(ISerializator))]
+[DefaultModule]
 public sealed class LocalizationManager : Module, ILocalizationManager
 {
     /// <summary>Name of the built-in text resource holding the sheet.</summary>
