@@ -11,8 +11,9 @@ namespace Game.Tests.Support;
 
 /// <summary>
 /// Boots the shipped content headless as the program does (boot scene, loading screen, game scene, first
-/// level) and plays it through the simulated pointer: press start, hold, drag sideways, let go. Optionally
-/// puts a <see cref="FakeAdsModule"/> into the module manifest, and can start from a given save.
+/// level) and plays it through the simulated pointer: press start, hold, drag sideways, let go. The ads module
+/// is left out unless asked for: a <see cref="FakeAdsModule"/>, or the shipped one over the local ad network.
+/// It can start from a given save.
 /// </summary>
 internal sealed class GameRig : IDisposable
 {
@@ -20,7 +21,7 @@ internal sealed class GameRig : IDisposable
 
     private readonly string dataFolder;
 
-    public GameRig(bool withAds = false, IReadOnlyDictionary<string, int>? savedInts = null, IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null, string? contentRoot = null)
+    public GameRig(bool withAds = false, IReadOnlyDictionary<string, int>? savedInts = null, IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null, string? contentRoot = null, bool localAdNetwork = false)
     {
         ResetStatics();
         ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
@@ -38,11 +39,11 @@ internal sealed class GameRig : IDisposable
             Prefs.SetInt(key, value);
         }
 
-        if (withAds)
+        if (!localAdNetwork)
         {
             var manifest = Resources.Load<ModuleManifest>("Configs/ModuleManifest") ?? throw new InvalidOperationException("The shipped module manifest did not load.");
             typeof(ModuleManifest).GetField("ads", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-                .SetValue(manifest, ModuleLink.Create(typeof(FakeAdsModule), typeof(IAdsManager), null, null));
+                .SetValue(manifest, withAds ? ModuleLink.Create(typeof(FakeAdsModule), typeof(IAdsManager), null, null) : ModuleLink.Create(typeof(IAdsManager)));
         }
 
         LevelController.FirstLevelLoaded += CountFirstLevel;
