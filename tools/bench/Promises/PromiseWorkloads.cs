@@ -17,14 +17,15 @@ internal static class PromiseWorkloads
 
     public static string AllLabel => $"All over {ALL_WIDTH}";
 
-    // Pooled batches use at most half of a stocked valueless pool, so every promise of a batch is a recycled one.
+    // Pooled batches use at most half of a stocked valueless pool, so every promise of a batch is a recycled one;
+    // All needs more than half for one call and takes as many calls as the whole pool holds.
     public static IReadOnlyList<PromiseWorkload> Create() =>
     [
         new("create+resolve+Then", 100_000, Promise.MAX_POOLED / 4, CreateResolveThen, PlainCreateResolveThen),
         new($"chain of {CHAIN_LENGTH} Then", 20_000, Promise.MAX_POOLED / 2 / (CHAIN_LENGTH + 1), Chain, PlainChain),
         new("Then on settled", 200_000, Promise.MAX_POOLED / 2, ThenOnSettled, PlainThenOnSettled),
         new("value create+resolve+Then", 100_000, Promise.MAX_POOLED / 2, ValueCreateResolveThen, PlainValueCreateResolveThen),
-        new(AllLabel, 1_000, 1, All, PlainAll),
+        new(AllLabel, 1_000, Promise.MAX_POOLED / (ALL_WIDTH + 1), All, PlainAll),
     ];
 
     private static void CreateResolveThen()
