@@ -76,6 +76,14 @@ internal sealed class StoreFixture : IDisposable
                   "children": [ { "id": "minigameContent", "name": "Content" } ] },
                 { "name": "Tricks", "components": [ { "type": "UITricksPage", "fields": { "_representTemplate": { "$ref": "trickTile" }, "_content": { "$ref": "tricksContent" } } } ],
                   "children": [ { "id": "tricksContent", "name": "Content" } ] },
+                { "name": "Carousel", "components": [ { "type": "Tolvane.SkinSystem.UI.UICarouselSkinsView", "fields": {
+                    "_currentRepresent": { "$ref": "centre" }, "_nextRepresents": [ { "$ref": "right" } ], "_previewRepresents": [ { "$ref": "left" } ],
+                    "_nextButton": { "$ref": "carouselNext" }, "_prevButton": { "$ref": "carouselPrev" }, "_filter": { "Groups": ["Paid"] } } } ],
+                  "children": [
+                    { "id": "centre", "name": "Centre", "components": [ { "type": "Tolvane.SkinSystem.UI.UISmallSkinRepresent" } ] },
+                    { "id": "right", "name": "Right", "components": [ { "type": "Tolvane.SkinSystem.UI.UISmallSkinRepresent" } ] },
+                    { "id": "left", "name": "Left", "components": [ { "type": "Tolvane.SkinSystem.UI.UISmallSkinRepresent" } ] },
+                    { "id": "carouselNext", "name": "Next" }, { "id": "carouselPrev", "name": "Prev" } ] },
                 { "id": "trickTile", "name": "TrickTile", "active": false, "components": [
                     { "type": "UITrickRepresent", "fields": { "_backImage": { "$ref": "trickTile" } } }, { "type": "Engine.UI.Image" } ] } ] }
             """);
