@@ -48,7 +48,6 @@ public abstract class Renderer : Component
         // Gathered with a test against the named interface, not GetComponents<T>: a test against a type argument
         // goes through the runtime's cast cache, which grows (allocating on the frame) when a renderer first changes
         // visibility late in a run.
-        listeners.Clear();
         var components = GameObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
