@@ -39,7 +39,7 @@ public sealed partial class Promise
             join = AllJoin.Start(array.Length, progress);
             foreach (var element in array)
             {
-                element.Done(join.SuccessStep).Catch(join.FailureStep);
+                join.Subscribe(element);
             }
 
             return join.Result;
@@ -55,7 +55,7 @@ public sealed partial class Promise
         var walked = 0;
         foreach (var element in promises)
         {
-            element.Done(join.SuccessStep).Catch(join.FailureStep);
+            join.Subscribe(element);
             walked++;
         }
 
@@ -233,9 +233,22 @@ public sealed partial class Promise
         }
 
         /// <summary>
-        /// Registers the steps on a value element. One of ours takes the record itself as its success entry, which
-        /// needs no delegate of the element's type; any other implementation gets a step made for its type.
+        /// Registers the steps on an element. One of ours takes the record itself as its entries and settles it
+        /// directly; any other implementation gets the step delegates.
         /// </summary>
+        public void Subscribe(IPromise element)
+        {
+            if (element is Promise own)
+            {
+                own.JoinAll(this);
+            }
+            else
+            {
+                element.Done(SuccessStep).Catch(FailureStep);
+            }
+        }
+
+        /// <summary>As <see cref="Subscribe(IPromise)"/> for a value element; others get a step made for its type.</summary>
         public void Subscribe<T>(IPromise<T> element)
         {
             if (element is Promise<T> own)
@@ -244,10 +257,8 @@ public sealed partial class Promise
             }
             else
             {
-                element.Done(ValueSuccessStep<T>());
+                element.Done(ValueSuccessStep<T>()).Catch(FailureStep);
             }
-
-            element.Catch(FailureStep);
         }
 
         /// <summary>Lets go of the caller's progress callback when the result is reset.</summary>
@@ -281,7 +292,8 @@ public sealed partial class Promise
             }
         }
 
-        private void ElementFailed(Exception exception) => RejectIfPending(Result, exception);
+        /// <summary>An element of this call was rejected.</summary>
+        public void ElementFailed(Exception exception) => RejectIfPending(Result, exception);
 
         private Action<T> ValueSuccessStep<T>()
         {

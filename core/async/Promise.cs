@@ -69,6 +69,9 @@ public sealed partial class Promise : IPromise, IDisposable
                 case Action action:
                     action();
                     break;
+                case AllJoin join:
+                    join.ElementSucceeded();
+                    break;
             }
         }
     }
@@ -109,6 +112,9 @@ public sealed partial class Promise : IPromise, IDisposable
                     break;
                 case Action always:
                     always();
+                    break;
+                case AllJoin join:
+                    join.ElementFailed(exception);
                     break;
             }
         }
@@ -163,6 +169,24 @@ public sealed partial class Promise : IPromise, IDisposable
         }
 
         return this;
+    }
+
+    /// <summary>As <see cref="Done"/> and <see cref="Catch"/> with the steps of an <c>All</c> call.</summary>
+    internal void JoinAll(AllJoin join)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                doneActions.Add(join);
+                failActions.Add(join);
+                break;
+            case PromiseState.Resolved:
+                join.ElementSucceeded();
+                break;
+            default:
+                join.ElementFailed(exception!);
+                break;
+        }
     }
 
     /// <inheritdoc/>

@@ -116,6 +116,9 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
                 case Action<Exception> action:
                     action(exception);
                     break;
+                case Promise.AllJoin join:
+                    join.ElementFailed(exception);
+                    break;
             }
         }
     }
@@ -170,16 +173,20 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
         return this;
     }
 
-    /// <summary>As <see cref="Done"/> with the success step of an <c>All</c> call, which needs no value.</summary>
+    /// <summary>As <see cref="Done"/> and <see cref="Catch"/> with the steps of an <c>All</c> call, which need no value.</summary>
     internal void JoinAll(Promise.AllJoin join)
     {
         switch (state)
         {
             case PromiseState.Pending:
                 doneActions.Add(join);
+                failActions.Add(join);
                 break;
             case PromiseState.Resolved:
                 join.ElementSucceeded();
+                break;
+            default:
+                join.ElementFailed(exception!);
                 break;
         }
     }

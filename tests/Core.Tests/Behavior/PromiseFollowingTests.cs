@@ -109,4 +109,81 @@ public sealed class PromiseFollowingTests
 
         Assert.Equal(2, calls);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void All_OverAnAlreadyRejectedElement_RejectsAtOnceAndStillReportsLaterProgress(bool asList)
+    {
+        var error = new FormatException("bad");
+        var pending = Promise.Create();
+        IPromise[] elements = [Promise.Resolved(), Promise.Rejected(error), pending];
+        var progress = new List<float>();
+
+        var all = asList ? Promise.All(elements.ToList(), progress.Add) : Promise.All(elements, progress.Add);
+
+        Exception? seen = null;
+        all.Catch(e => seen = e);
+        Assert.Same(error, seen);
+        pending.Resolve();
+        Assert.Equal([1f / 3f, 2f / 3f], progress);
+        Assert.Equal(PromiseState.Rejected, all.CurrentState);
+    }
+
+    [Fact]
+    public void All_OverOwnAndOtherImplementations_WaitsForBothAndFollowsTheOthersRejection()
+    {
+        var own = Promise<int>.Create();
+        var other = new ForwardingPromise<int>(Promise<int>.Create());
+        var all = Promise.All<int>(own, other);
+
+        own.Resolve(1);
+        Assert.Equal(PromiseState.Pending, all.CurrentState);
+        other.Inner.Resolve(2);
+        Assert.Equal(PromiseState.Resolved, all.CurrentState);
+
+        var error = new InvalidOperationException("no");
+        var failing = new ForwardingPromise<int>(Promise<int>.Create());
+        var rejected = Promise.All<int>(Promise<int>.Create(), failing);
+        failing.Inner.Reject(error);
+        Exception? seen = null;
+        rejected.Catch(e => seen = e);
+        Assert.Same(error, seen);
+    }
+
+    // Another implementation of the interface, so All cannot take its shortcut for the project's own promises.
+    private sealed class ForwardingPromise<T>(Promise<T> inner) : IPromise<T>
+    {
+        public Promise<T> Inner => inner;
+
+        public int Id => inner.Id;
+
+        public PromiseState CurrentState => inner.CurrentState;
+
+        public IPromise<T> Done(Action<T> action)
+        {
+            inner.Done(action);
+            return this;
+        }
+
+        public IPromise<T> Progress(Action<float> action)
+        {
+            inner.Progress(action);
+            return this;
+        }
+
+        public IPromise<T> Catch(Action<Exception> action)
+        {
+            inner.Catch(action);
+            return this;
+        }
+
+        public IPromise<T> Always(Action<T> action)
+        {
+            inner.Always(action);
+            return this;
+        }
+
+        public IPromise Then(Action<T>? onSuccess = null, Action<Exception>? onError = null) => inner.Then(onSuccess, onError);
+    }
 }
