@@ -129,6 +129,49 @@ public sealed class OfferScreenshotTests : IDisposable
         });
     }
 
+    [DisplayFact]
+    public void Screenshot_GiftInTheWindow_LocalNetworkVideoThenTheReward()
+    {
+        var video = ShotPath("gift-video.png");
+        var reward = ShotPath("gift-reward.png");
+        using (var host = OpenWindow())
+        {
+            host.Start();
+            host.Run(120);
+            var network = Corbel.Sdk.Ads.LocalAdNetwork.For(host);
+            var ads = Objects.FindFirst<Advertisement>()!;
+            RunUntil(host, () => ads.IsRewardedVideoAvailable, 10.0);
+            var panels = GameRig.Find<UIController>();
+            panels.OpenPanel(UIRewardedGift.PANEL_ID);
+            host.Run(10);
+
+            network.Control.QueueViewer(Corbel.Sdk.Ads.LocalAdViewer.WatchToEnd());
+            GameRig.Find<UIRewardedGift>().TryToGet();
+            RunUntil(host, () => network.Control.IsShowing && network.Control.Progress > 0.3f, 15.0);
+            host.RequestScreenshot(video);
+            host.Run(1);
+
+            RunUntil(host, () => panels.IsPanelOpened(RewardedGift.REWARD_RECEIVED_PANEL_ID) && !network.Control.IsShowing, 20.0);
+            host.Run(30);
+            Assert.False(panels.IsPanelOpened(UIRewardedGift.PANEL_ID));
+            host.RequestScreenshot(reward);
+            host.Run(1);
+        }
+
+        // The reward panel: its gold title over the dimmed scene.
+        WithImage(reward, image => Assert.True(Count(image, 400, 100, 880, 170, IsGold) > 40, "no reward title"));
+    }
+
+    private static void RunUntil(WindowedHost host, Func<bool> done, double seconds)
+    {
+        var start = host.Time.UnscaledTime;
+        while (!done())
+        {
+            Assert.True(host.Time.UnscaledTime - start < seconds, "the window did not get there in time");
+            host.Run(1);
+        }
+    }
+
     private WindowedHost OpenWindow()
     {
         GameRig.ResetStatics();
