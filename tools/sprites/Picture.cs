@@ -5,7 +5,7 @@ namespace Sprites;
 /// takes the shape's colour by the share of its 4 × 4 sample points inside, blended over what is there.
 /// Coordinates are pixels from the top-left corner.
 /// </summary>
-internal sealed class Picture(int width, int height)
+public sealed class Picture(int width, int height)
 {
     private const int Samples = 4;
 

@@ -1,7 +1,7 @@
 namespace Sprites;
 
 /// <summary>The game's pictures, each a small recipe of shapes, by resource path under the assets folder.</summary>
-internal static class PictureBook
+public static class PictureBook
 {
     private static readonly Rgba Gold = Rgba.Hex("f5c431");
     private static readonly Rgba GoldDark = Rgba.Hex("c48a12");

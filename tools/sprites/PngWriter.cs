@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace Sprites;
 
 /// <summary>Encodes 8-bit RGBA pictures as PNG files: one IDAT chunk, no filtering, zlib compression.</summary>
-internal static class PngWriter
+public static class PngWriter
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
 

@@ -1,7 +1,7 @@
 namespace Sprites;
 
 /// <summary>A colour with straight (not premultiplied) alpha, channels 0 to 1.</summary>
-internal readonly record struct Rgba(float R, float G, float B, float A = 1f)
+public readonly record struct Rgba(float R, float G, float B, float A = 1f)
 {
     /// <summary>A colour from a hex text "rrggbb".</summary>
     public static Rgba Hex(string hex, float alpha = 1f) =>

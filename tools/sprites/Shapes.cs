@@ -1,7 +1,7 @@
 namespace Sprites;
 
 /// <summary>Inside tests of the shapes the pictures are made of.</summary>
-internal static class Shapes
+public static class Shapes
 {
     public static Func<float, float, bool> Circle(float cx, float cy, float radius) =>
         (x, y) => ((x - cx) * (x - cx)) + ((y - cy) * (y - cy)) <= radius * radius;
