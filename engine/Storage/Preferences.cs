@@ -42,7 +42,13 @@ public sealed class Preferences : HostSystem
     public static Preferences Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.GetOrAddSystem(() => new Preferences(Path.Combine(host.DataFolder, FileName)));
+        if (host.GetSystem<Preferences>() is { } open)
+        {
+            return open;
+        }
+
+        host.GetOrAddSystem(static () => new PreferenceFlush());
+        return host.AddSystem(new Preferences(Path.Combine(host.DataFolder, FileName)));
     }
 
     public bool HasKey(string key) => values.ContainsKey(CheckKey(key));
