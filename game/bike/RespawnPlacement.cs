@@ -4,8 +4,8 @@ using Engine.Physics;
 
 /// <summary>
 /// Finds where a resurrected bike stands: at the crash's x and z, on the road below, clear of obstacles,
-/// billboards and cars. Off the road it moves sideways towards the start line's x (which lies on the road);
-/// inside something it steps forward, a metre at a time, at most <see cref="MaxForward"/> metres.
+/// billboards and cars. Where that spot is off the road or taken, it tries spots sideways towards the start
+/// line's x (which lies on the road), then the same a metre further on, at most <see cref="MaxForward"/> metres.
 /// </summary>
 #pragma warning disable CA1050 // Game components live in the global namespace.
 public sealed class RespawnPlacement
