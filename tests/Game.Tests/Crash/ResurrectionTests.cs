@@ -63,6 +63,13 @@ public sealed class ResurrectionTests
         var crash = ride.CrashPoint;
         Assert.True(new Vector2(at.X - crash.X, at.Z - crash.Z).Length() <= 1f, $"respawned at {at}, crashed at {crash}");
 
+        // The gameplay shot cut to the new rider rather than flying back from the thrown one.
+        var brain = GameRig.Find<CameraBrain>();
+        var shot = brain.ActiveVirtualCamera!;
+        var newHip = bike.GetComponentInChildren<RagdollHandler>()!.Hip!;
+        Assert.Same(newHip, shot.Follow);
+        Assert.True(Vector3.Distance(brain.Transform.Position, newHip.Position + shot.FollowOffset) < 0.6f, $"the camera is at {brain.Transform.Position}, the new rider's shot at {newHip.Position + shot.FollowOffset}");
+
         // On the road, and clear of the barrier it hit.
         Assert.True(Physics.Raycast(at + new Vector3(0, 2, 0), -Vector3.UnitY, 5f, Layers.GetMask("Road"), out var ground, QueryTriggerInteraction.Ignore));
         Assert.InRange(at.Y - ground.Point.Y, -0.05f, 0.05f);
