@@ -74,6 +74,11 @@ public sealed class VisualsTests
         var left = trail.GetPosition(trail.PositionCount - 1);
         rig.StepSeconds(0.5f);
         Assert.Equal(left, trail.GetPosition(trail.PositionCount - 1));
+
+        // Riding on, the cameras leave the mark behind them, and it goes.
+        Assert.True(trail.IsVisible);
+        Assert.True(rig.Host.StepUntil(() => trail.IsDestroyed, 20 * 60), "a mark no camera sees should remove itself");
+        Assert.True(rig.Player.IsAlive);
     }
 
     [Fact]
