@@ -39,8 +39,13 @@ public sealed class DoublerTests
         ads.ShowResult = false;
         view.RunReward();
         rig.StepSeconds(6f);
-        OfferSteps.CloseWaitAdsIfOpen();
+
+        // Closing the wait-for-ads panel starts no run here, so the count of the bonus run is kept.
+        OfferSteps.CloseWaitAds();
         rig.Step();
+        Assert.False(rig.Switch.IsGameStarted);
+        Assert.Equal(7, GameRig.Find<Doubler>().CoinsCollected);
+        Assert.True(OfferSteps.Panels.IsPanelOpened(UIDoubler.PANEL_ID));
         Assert.Equal(start + 7f, OfferSteps.Coins.Amount);
 
         ads.ShowResult = true;

@@ -53,27 +53,10 @@ internal static class OfferSteps
     public static void SetField(object target, string name, object? value) =>
         target.GetType().GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(target, value);
 
-    /// <summary>
-    /// Closes the wait-for-ads panel as its window's button does, when the scene has that panel and it is open;
-    /// the panel is another part's, so it is reached by name.
-    /// </summary>
-    public static void CloseWaitAdsIfOpen()
+    /// <summary>Closes the open wait-for-ads panel as its window's button does, without the no-ads signal.</summary>
+    public static void CloseWaitAds()
     {
-        if (!Panels.IsPanelOpened("WaitAds"))
-        {
-            return;
-        }
-
-        var type = Type.GetType("UIWaitAds, Game");
-        var waitAds = type is null ? null : Objects.FindAll<Component>(includeInactive: true).FirstOrDefault(c => c.GetType() == type);
-        var close = type?.GetMethod("CloseWindow");
-        if (waitAds is not null && close is not null)
-        {
-            close.Invoke(waitAds, [false]);
-        }
-        else
-        {
-            Panels.HidePanel("WaitAds");
-        }
+        Assert.True(Panels.IsPanelOpened(UIWaitAds.PANEL_ID), "The wait-for-ads panel is not open.");
+        Objects.FindFirst<UIWaitAds>(includeInactive: true)!.CloseWindow(false);
     }
 }

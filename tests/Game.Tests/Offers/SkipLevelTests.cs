@@ -90,18 +90,32 @@ public sealed class SkipLevelTests
     }
 
     [Fact]
-    public void FailedSkipVideo_KeepsTheLevel()
+    public void FailedSkipVideo_KeepsTheLevel_AndClosingWaitAdsStartsTheRunWithTheButtonAgain()
     {
         using var rig = new GameRig(withAds: true);
         rig.BootToFirstLevel();
         FakeAdsModule.Last!.ShowResult = false;
         var skip = GameRig.Find<SkipLevel>();
+        for (var restart = 0; restart < 3; restart++)
+        {
+            rig.PressStart();
+            Restart(rig);
+        }
 
+        rig.PressStart();
         skip.RunReward();
         rig.StepSeconds(1f);
 
         Assert.Equal(0, rig.Library.CurrentLevelID);
         Assert.Equal("Level_01", rig.Level.GameObject.Name);
+        Assert.True(OfferSteps.Panels.IsPanelOpened(UIWaitAds.PANEL_ID));
+        Assert.False(rig.Switch.IsGameStarted);
+
+        rig.StepSeconds(5f);
+        OfferSteps.CloseWaitAds();
+
+        Assert.True(rig.Switch.IsGameStarted);
+        Assert.True(skip.IsButtonShown);
     }
 
     private static void Restart(GameRig rig)
