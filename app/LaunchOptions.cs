@@ -13,11 +13,15 @@ internal sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The backend from <c>--backend</c>: an address or "off"; null leaves the choice to the settings.</summary>
+    public string? Backend { get; init; }
+
     public const string Usage = """
-        usage: Motorway [--headless] [--frames N] [--screenshot FILE]
+        usage: Motorway [--headless] [--frames N] [--screenshot FILE] [--backend URL|off]
           --headless         run without a window on a stepped clock (needs --frames)
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the last frame to FILE (windowed; default 60 frames)
+          --backend URL|off  use the game backend at URL (https, or http on this machine) instead of the built-in one, or none
         """;
 
     /// <summary>Parses the arguments; a bad command line gives an error text instead.</summary>
@@ -45,6 +49,13 @@ internal sealed record LaunchOptions
                     break;
                 case "--screenshot":
                     error = "--screenshot needs a file name";
+                    return options;
+                case "--backend" when i + 1 < args.Count:
+                    options = options with { Backend = args[i + 1] };
+                    i++;
+                    break;
+                case "--backend":
+                    error = "--backend needs an address or off";
                     return options;
                 case "-h" or "--help":
                     options = options with { ShowHelp = true };

@@ -21,6 +21,7 @@ var hostOptions = GameContent.CreateHostOptions();
 if (options.Headless)
 {
     using var host = new HeadlessHost(hostOptions);
+    await using var backend = App.Online.EmbeddedBackend.Start(host, options.Backend);
     host.Start();
     // Like the window, a headless run ends early when the game asks to quit.
     host.StepUntil(() => host.QuitRequested, options.Frames!.Value);
@@ -47,6 +48,7 @@ catch (Exception e) when (e is InvalidOperationException or DllNotFoundException
 
 using (var host = window)
 {
+    await using var backend = App.Online.EmbeddedBackend.Start(host, options.Backend);
     host.Start();
     if (options.ScreenshotPath is not null)
     {
