@@ -46,13 +46,14 @@ internal sealed class OnlineBoot : IAsyncDisposable
     });
 
     /// <summary>Boots the application; with <paramref name="consent"/> the privacy policy counts as accepted before the start.</summary>
-    public static async Task<OnlineBoot> Start(bool consent = true, string? dataFolder = null, LocalBackendServer? server = null, bool withServer = true, float requestTimeoutSeconds = 10f)
+    /// <remarks>Not async: the log capture must stay in the caller's flow.</remarks>
+    public static Task<OnlineBoot> Start(bool consent = true, string? dataFolder = null, LocalBackendServer? server = null, bool withServer = true, float requestTimeoutSeconds = 10f)
     {
         Reset();
         var owns = server is null && withServer;
         if (owns)
         {
-            server = await StartServer();
+            server = StartServer().GetAwaiter().GetResult();
         }
 
         var log = Engine.Logging.Log.Capture();
@@ -70,7 +71,7 @@ internal sealed class OnlineBoot : IAsyncDisposable
 
         BackendEndpoint.Publish(host, Task.FromResult(server?.BaseAddress), TimeSpan.FromSeconds(requestTimeoutSeconds));
         host.Start();
-        return new OnlineBoot(host, server, owns, log);
+        return Task.FromResult(new OnlineBoot(host, server, owns, log));
     }
 
     /// <summary>Steps frames (a short real pause between them for the sockets) until <paramref name="condition"/> holds.</summary>
@@ -95,11 +96,11 @@ internal sealed class OnlineBoot : IAsyncDisposable
     public bool Settle(IBasePromise promise, double seconds = 15) => StepUntil(() => promise.CurrentState != PromiseState.Pending, seconds);
 
     /// <summary>Boots, then waits for the modules and the first login.</summary>
-    public static async Task<OnlineBoot> StartConnected()
+    public static Task<OnlineBoot> StartConnected()
     {
-        var boot = await Start();
+        var boot = Start().Result;
         Assert.True(boot.StepUntil(() => App.HasCore && App.State == AppState.ModulesInitialized && App.Core.GetModule<ICloudAuthentication>() is { Connected.Value: true }), string.Join("\n", boot.Log.Messages));
-        return boot;
+        return Task.FromResult(boot);
     }
 
     public async ValueTask DisposeAsync()
