@@ -41,9 +41,11 @@ internal sealed class GameRig : IDisposable
 
         if (!localAdNetwork)
         {
-            var manifest = Resources.Load<ModuleManifest>("Configs/ModuleManifest") ?? throw new InvalidOperationException("The shipped module manifest did not load.");
-            typeof(ModuleManifest).GetField("ads", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-                .SetValue(manifest, withAds ? ModuleLink.Create(typeof(FakeAdsModule), typeof(IAdsManager), null, null) : ModuleLink.Create(typeof(IAdsManager)));
+            LeaveOutServiceModules();
+            if (withAds)
+            {
+                SetManifestEntry("ads", ModuleLink.Create(typeof(FakeAdsModule), typeof(IAdsManager), null, null));
+            }
         }
 
         LevelController.FirstLevelLoaded += CountFirstLevel;
@@ -86,6 +88,34 @@ internal sealed class GameRig : IDisposable
         App<PrizeloomApp>.Unload();
         Prizeloom.ResetForTests();
         Corbel.Core.BootConfig.ResetCache();
+    }
+
+    /// <summary>
+    /// Leaves the online-service and interface-framework modules out of the current host's module manifest, as a
+    /// game built without them: this project references the online services only for the runs over the local ad
+    /// network. Call it after the host is made and before it starts.
+    /// </summary>
+    public static void LeaveOutServiceModules()
+    {
+        var manifest = Manifest();
+        foreach (var field in typeof(ModuleManifest).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic))
+        {
+            if (field.FieldType == typeof(ModuleLink) && field.GetValue(manifest) is ModuleLink { ImplementationType: { } type, InterfaceType: { } contract }
+                && type.Assembly.GetName().Name is "Services" or "Ui")
+            {
+                field.SetValue(manifest, ModuleLink.Create(contract));
+            }
+        }
+    }
+
+    /// <summary>Leaves one entry of the current host's module manifest without its module (by the manifest's field name).</summary>
+    public static void LeaveOutModule(string entry)
+    {
+        var link = typeof(ModuleManifest).GetField(entry, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(Manifest()) as ModuleLink;
+        if (link?.InterfaceType is { } contract)
+        {
+            SetManifestEntry(entry, ModuleLink.Create(contract));
+        }
     }
 
     public static T Find<T>()
@@ -163,6 +193,12 @@ internal sealed class GameRig : IDisposable
         {
         }
     }
+
+    private static ModuleManifest Manifest() =>
+        Resources.Load<ModuleManifest>("Configs/ModuleManifest") ?? throw new InvalidOperationException("The shipped module manifest did not load.");
+
+    private static void SetManifestEntry(string entry, ModuleLink link) =>
+        typeof(ModuleManifest).GetField(entry, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(Manifest(), link);
 
     private void CountFirstLevel() => FirstLevelLoadedCount++;
 }

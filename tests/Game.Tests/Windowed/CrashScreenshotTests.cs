@@ -48,6 +48,7 @@ public sealed class CrashScreenshotTests : IDisposable
         }))
         {
             Prefs.SetInt(LevelLibraryController.CURRENT_LEVEL_ID, 2);
+            GameRig.LeaveOutServiceModules();
             var manifest = Resources.Load<ModuleManifest>("Configs/ModuleManifest")!;
             typeof(ModuleManifest).GetField("ads", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
                 .SetValue(manifest, ModuleLink.Create(typeof(FakeAdsModule), typeof(IAdsManager), null, null));

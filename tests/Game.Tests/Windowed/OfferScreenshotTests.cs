@@ -37,6 +37,7 @@ public sealed class OfferScreenshotTests : IDisposable
         var path = ShotPath("hud-ride.png");
         using (var host = OpenWindow())
         {
+            GameRig.LeaveOutServiceModules();
             host.Start();
             host.Run(120);
             var controller = Objects.FindFirst<GameController>()!;
@@ -79,6 +80,7 @@ public sealed class OfferScreenshotTests : IDisposable
         var grid = ShotPath("chests-grid.png");
         using (var host = OpenWindow())
         {
+            GameRig.LeaveOutServiceModules();
             host.Start();
             host.Run(120);
             Objects.FindFirst<CurrencyManager>()!.GetCurrency("Keys")!.Earn(3);
@@ -136,6 +138,8 @@ public sealed class OfferScreenshotTests : IDisposable
         var reward = ShotPath("gift-reward.png");
         using (var host = OpenWindow())
         {
+            // The shipped modules, the ads over the local network among them; only the consent prompt is left out of the picture.
+            GameRig.LeaveOutModule("pricacy");
             host.Start();
             host.Run(120);
             var network = Corbel.Sdk.Ads.LocalAdNetwork.For(host);
