@@ -39,7 +39,12 @@ internal sealed class GameRig : IDisposable
             Prefs.SetInt(key, value);
         }
 
-        if (!localAdNetwork)
+        if (localAdNetwork)
+        {
+            // Consent given earlier: otherwise the consent window covers the start control and no run can begin.
+            Prefs.SetInt(Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
+        }
+        else
         {
             LeaveOutServiceModules();
             if (withAds)
