@@ -1,3 +1,5 @@
+using Backend.Scripts.Economy;
+using Backend.Scripts.Progress;
 using Backend.Scripts.Reports;
 
 namespace Backend.Scripts;
@@ -13,6 +15,14 @@ public sealed class CloudScriptTable
         table.Add(new ReportInterstitialAdScript());
         table.Add(new ReportRewardedAdScript());
         table.Add(new ReportInstallReferrerScript());
+        table.Add(new GetWalletScript());
+        table.Add(new SpendGlintsScript());
+        table.Add(new GetVersionScript());
+        table.Add(new GetProgressSummaryScript());
+        table.Add(new GetProgressScript());
+        table.Add(new UploadProgressScript());
+        table.Add(new ClaimQuestRewardScript());
+        table.Add(new ClaimAchievementRewardScript());
         return table;
     }
 
