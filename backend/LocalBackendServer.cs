@@ -153,6 +153,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
             await next(http).ConfigureAwait(false);
         });
         app.MapGet("/health", () => Results.Text("ok"));
+        app.MapGet("/store/apps/details", (string? id) => Results.Content(StorePage.Html(id), "text/html; charset=utf-8"));
         app.MapPost("/Client/{operation}", (HttpContext http, string operation) => endpoint.Handle(http, operation));
 
         await app.StartAsync(cancellation).ConfigureAwait(false);
