@@ -8,6 +8,7 @@ namespace Backend.Scripts;
 public sealed class CloudScriptTable
 {
     private readonly Dictionary<string, ICloudScript> scripts = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> runs = new(StringComparer.Ordinal);
 
     public static CloudScriptTable CreateDefault()
     {
@@ -36,4 +37,9 @@ public sealed class CloudScriptTable
     }
 
     public ICloudScript? Find(string name) => scripts.GetValueOrDefault(name);
+
+    /// <summary>How often the script ran (replies replaced by faults included).</summary>
+    public int RunCount(string name) => runs.GetValueOrDefault(name);
+
+    internal void CountRun(string name) => runs.AddOrUpdate(name, 1, static (_, n) => n + 1);
 }
