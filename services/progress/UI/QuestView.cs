@@ -81,8 +81,9 @@ public class QuestView : BaseProgressView<QuestConfig, QuestData>
         tracker.ClaimQuestReward(value.config.id)
             .Done(() =>
             {
-                base.OnSetUp(Value);
+                // Loading off first: it re-enables the button, which the display rule then sets by the new status.
                 SetClaimLoading(false);
+                base.OnSetUp(Value);
             })
             .Catch(_ =>
             {
