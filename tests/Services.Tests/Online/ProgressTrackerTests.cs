@@ -236,6 +236,34 @@ public sealed class ProgressTrackerTests : IDisposable
         await Assert.ThrowsAsync<KeyNotFoundException>(() => Prizeloom.IncrementQuest("no_such_quest", 1).AsTask());
     }
 
+    [Fact]
+    public async Task Increments_StopAtTargets_Overshoot_AndRefuseACompletedQuest()
+    {
+        await using var boot = await OnlineBoot.Start(dataFolder: Folder(), withServer: false);
+        Assert.True(boot.StepUntil(() => App.Initialized));
+        var tracker = Tracker();
+        var questEvents = 0;
+        tracker.OnQuestUpdated += _ => questEvents++;
+
+        // Two steps (targets 5 and 10, the second starting at 5) with overshoot: 12 fills both, the rest is dropped.
+        await tracker.IncrementAchievement("test_achievement", 12).AsTask();
+        var achievement = tracker.LocalData.achievements.Single(a => a.id == "test_achievement");
+        Assert.Equal([5, 10], achievement.steps.Select(s => s.progress));
+        Assert.Equal(1, achievement.currentStep);
+
+        await tracker.IncrementQuest("test_quest", 2).AsTask();
+        await tracker.IncrementQuest("test_quest", 5).AsTask();
+        await tracker.IncrementQuest("test_quest", 1).AsTask();
+        await tracker.IncrementQuest("test_quest", 0).AsTask();
+
+        Assert.Equal((3, 3), tracker.GetQuestProgress("test_quest"));
+        Assert.Equal(2, questEvents);
+        Assert.Equal(ProgressItemStatus.Completed, tracker.GetQuestStatus("test_quest"));
+        Assert.Equal(ProgressItemStatus.Obsolete, tracker.GetQuestStatus("no_such_quest"));
+        Assert.Equal((-1, -1), tracker.GetQuestProgress("no_such_quest"));
+        Assert.Equal(TimeSpan.Zero, tracker.GetQuestCooldown("test_quest"));
+    }
+
     private static ProgressTracker Tracker() => (ProgressTracker)App.Core.GetModule<IProgressTracker>()!;
 
     private static long StoredStepProgress(Backend.LocalBackendServer server, string player, string id) => server.Store.Read(c =>
