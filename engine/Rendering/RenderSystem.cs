@@ -42,7 +42,8 @@ public sealed class RenderSystem : HostSystem
     public static RenderSystem Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.GetOrAddSystem(() => new RenderSystem(host.IsHeadless ? null : new RaylibRenderer()));
+        // Looked up first: the factory's closure would otherwise be allocated on every call, every frame.
+        return host.GetSystem<RenderSystem>() ?? host.AddSystem(new RenderSystem(host.IsHeadless ? null : new RaylibRenderer()));
     }
 
     /// <summary>
