@@ -7,30 +7,14 @@ namespace App;
 /// <summary>A run without a window, on the stepped clock, for scripts and smoke checks.</summary>
 internal static class HeadlessRun
 {
-    /// <summary>
-    /// Runs up to <paramref name="frames"/> frames with the game backend <paramref name="backend"/> chooses (null: the
-    /// settings' choice) and ends with one line saying what ran.
-    /// </summary>
-    public static int Run(HostOptions hostOptions, int frames, string? backend = null)
+    /// <summary>Runs up to <paramref name="frames"/> frames and ends with one line saying what ran.</summary>
+    public static int Run(HostOptions hostOptions, int frames, string? backendOption = null)
     {
         var wallClock = Stopwatch.StartNew();
         using var host = new HeadlessHost(hostOptions);
-        var server = Online.EmbeddedBackend.Start(host, backend);
-        try
-        {
-            host.Start();
-            RunFrames(host, frames, wallClock);
-        }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
+        using var backend = Online.EmbeddedBackend.Start(host, backendOption);
+        host.Start();
 
-        return ExitCode.Success;
-    }
-
-    private static void RunFrames(HeadlessHost host, int frames, Stopwatch wallClock)
-    {
         // Like the window, a headless run ends early when the game asks to quit.
         host.StepUntil(() => host.QuitRequested, frames);
         Console.WriteLine(string.Format(
@@ -40,5 +24,6 @@ internal static class HeadlessRun
             host.Time.Time,
             wallClock.Elapsed.TotalSeconds,
             host.QuitRequested ? " (the game quit)" : string.Empty));
+        return ExitCode.Success;
     }
 }

@@ -57,7 +57,7 @@ catch (Exception e) when (e is InvalidOperationException or DllNotFoundException
 
 using (var host = window)
 {
-    await using var backend = App.Online.EmbeddedBackend.Start(host, options.Backend);
+    using var backend = App.Online.EmbeddedBackend.Start(host, options.Backend);
     host.Start();
     if (options.ScreenshotPath is not null)
     {

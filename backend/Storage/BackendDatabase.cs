@@ -23,7 +23,11 @@ public sealed class BackendDatabase : IDisposable
         this.connectionString = connectionString;
         this.memoryKeeper = memoryKeeper;
         FilePath = path;
+        ExistedBefore = path is not null && File.Exists(path);
     }
+
+    // A database made by this start holds nothing worth a backup yet.
+    private bool ExistedBefore { get; }
 
     /// <summary>The database file; null for a private in-memory database.</summary>
     public string? FilePath { get; }
@@ -199,6 +203,33 @@ public sealed class BackendDatabase : IDisposable
             retention.ExecuteNonQuery();
             transaction.Commit();
         }
+
+        if (FilePath is not null && ExistedBefore)
+        {
+            BackUp(connection, now);
+        }
+    }
+
+    /// <summary>Keeps a copy of the database beside it, renewed at most once a day, so a damaged file can be restored by hand.</summary>
+    private void BackUp(SqliteConnection connection, long now)
+    {
+        var backup = FilePath + ".bak";
+        var age = File.Exists(backup) ? now - new DateTimeOffset(File.GetLastWriteTimeUtc(backup)).ToUnixTimeSeconds() : long.MaxValue;
+        if (age < 86400)
+        {
+            return;
+        }
+
+        var fresh = backup + ".tmp";
+        File.Delete(fresh);
+        using (var vacuum = connection.CreateCommand())
+        {
+            vacuum.CommandText = "VACUUM INTO @path;";
+            vacuum.Parameters.AddWithValue("@path", fresh);
+            vacuum.ExecuteNonQuery();
+        }
+
+        File.Move(fresh, backup, overwrite: true);
     }
 
     internal static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)

@@ -97,6 +97,7 @@ public sealed class LoginAndSessionTests
             Assert.Equal("{\"level\":3}", data["Data"]!["save_data"]!["Value"]!.GetValue<string>());
             var mode = second.Store.Read(c => { using var cmd = c.CreateCommand(); cmd.CommandText = "PRAGMA journal_mode;"; return cmd.ExecuteScalar() as string; });
             Assert.Equal("wal", mode);
+            Assert.True(File.Exists(path + ".bak"));
         }
         finally
         {

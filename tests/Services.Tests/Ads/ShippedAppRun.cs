@@ -28,7 +28,7 @@ public sealed class ShippedAppRun : IDisposable
             SceneReader = new ContentSceneReader(),
         });
 
-        // The shipped start asks for privacy consent before it logs in; these runs count it as given.
+        // The start-up waits on the privacy consent window until the player has accepted once.
         Engine.Storage.Preferences.Of(Host).SetInt(Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
     }
 

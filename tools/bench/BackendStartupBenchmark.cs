@@ -14,12 +14,12 @@ namespace Bench;
 /// game's headless host with consent given and reports the time from process start to the framework's
 /// "initialised" line and to the first answered backend request, with the backend on and off.
 /// </summary>
-public sealed class StartupBenchmark : IBenchmark
+public sealed class BackendStartupBenchmark : IBenchmark
 {
-    public const string ChildCommand = "startup-child";
+    public const string ChildCommand = "backend-startup-child";
     private const int Runs = 5;
 
-    public string Name => "startup";
+    public string Name => "backend-startup";
 
     public string Description => "process start to the framework's initialised line and to the first backend reply, backend on and off (ms, median of 5 fresh processes)";
 
@@ -99,7 +99,7 @@ public sealed class StartupBenchmark : IBenchmark
     {
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { typeof(StartupBenchmark).Assembly.Location, ChildCommand, mode },
+            ArgumentList = { typeof(BackendStartupBenchmark).Assembly.Location, ChildCommand, mode },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
