@@ -2,7 +2,7 @@ using System.Text.Json;
 using Bikes;
 
 // Writes the skins' bike templates (made from Templates/Bikes/Classic), their paints and the store icons of all
-// eight skins. Usage: bikes [assets folder] (default: the assets folder of the repository this runs in).
+// eight skins, the store's plain interface pictures and the trick icons. Usage: bikes [assets folder] (default: the assets folder of the repository this runs in).
 var assets = args.Length > 0 ? args[0] : DefaultAssets();
 var classicPath = Path.Combine(assets, "Templates", "Bikes", "Classic.json");
 var classic = TemplateMaker.ReadClassic(classicPath);
@@ -24,6 +24,24 @@ foreach (var look in LookBook.All)
     }
 
     WriteIcon(look);
+}
+
+var uiFolder = Path.Combine(assets, "Sprites", "UI");
+Directory.CreateDirectory(uiFolder);
+foreach (var (name, picture) in UiSprites.All())
+{
+    var path = Path.Combine(uiFolder, name + ".png");
+    File.WriteAllBytes(path, PngFile.Encode(picture));
+    Console.WriteLine(path);
+}
+
+var trickFolder = Path.Combine(assets, "Sprites", "Tricks");
+Directory.CreateDirectory(trickFolder);
+foreach (var (name, picture) in TrickIcons.All())
+{
+    var path = Path.Combine(trickFolder, name + ".png");
+    File.WriteAllBytes(path, PngFile.Encode(picture));
+    Console.WriteLine(path);
 }
 
 void WriteIcon(BikeLook look)
