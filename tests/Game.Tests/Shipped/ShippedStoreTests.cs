@@ -79,7 +79,10 @@ public sealed class ShippedStoreTests
         page.TryBuy();
         Assert.Equal(5000f, Soft.Amount);
 
-        ShippedUi.Press(rig, Tile(page, "classic").GameObject);
+        // A skin owned already, with a price, is never charged again.
+        SkinSystem.Instance!.GetSkins().Single(s => s.Id == "racer").SetAvailable(true);
+        page.ReFill();
+        ShippedUi.Press(rig, Tile(page, "racer").GameObject);
         Assert.False(page.BuyButton!.IsInteractable());
         page.TryBuy();
         Assert.Equal(5000f, Soft.Amount);
