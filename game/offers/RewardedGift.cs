@@ -81,7 +81,7 @@ public sealed class RewardedGift : Component
     public event Action? RewardClosed;
 
     /// <summary>The skin won or announced last; the one "Equip" selects.</summary>
-    public Skin? GotSkin => _gotSkin;
+    public Skin? GottenSkin => _gotSkin;
 
     /// <summary>Bound to the offer's get button through its panel: a rewarded video without an interstitial after it.</summary>
     public void RunRewardedVideo()
@@ -194,19 +194,28 @@ public sealed class RewardedGift : Component
     {
         if (_gotSkin is not null)
         {
-            _skinSystem?.SelectSkin(_gotSkin);
+            (_skinSystem ?? SkinSystem.Instance)?.SelectSkin(_gotSkin);
         }
     }
 
     /// <summary>Makes <paramref name="skin"/> the one "Equip" selects.</summary>
     public void SetGottenSkin(Skin? skin) => _gotSkin = skin;
 
-    /// <summary>Opens "RewardReceived" showing <paramref name="skin"/>.</summary>
-    public void ShowRewardedWindow(ObjectSkin skin)
+    /// <summary>Opens "RewardReceived" showing <paramref name="skin"/> with its equip button.</summary>
+    public void ShowRewardedWindow(Skin skin)
     {
+        ArgumentNullException.ThrowIfNull(skin);
         var panel = _uiController?.OpenPanel(REWARD_RECEIVED_PANEL_ID);
         var view = panel?.GetComponent<UIRewardReceived>() ?? panel?.GetComponentInChildren<UIRewardReceived>(includeInactive: true);
-        view?.SetupSkin(skin);
+        if (view is null)
+        {
+            // The skin is owned already; only the announcement is missing, so "Equip" still works from here.
+            Log.Warning($"[{nameof(RewardedGift)}] No panel '{REWARD_RECEIVED_PANEL_ID}' with a {nameof(UIRewardReceived)} to announce '{skin.Id}'.", this);
+            _gotSkin = skin;
+            return;
+        }
+
+        view.SetupSkin(skin);
     }
 
     protected override void OnFirstFrame()

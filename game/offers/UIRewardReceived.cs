@@ -3,6 +3,7 @@ using Engine.Injection;
 using Engine.Objects;
 using Engine.Storage;
 using Engine.UI;
+using Tolvane.SkinSystem;
 
 /// <summary>The panel "RewardReceived": shows the coins or the skin won, and lets the player ride a won skin at once.</summary>
 #pragma warning disable CA1050 // Game components live in the global namespace.
@@ -36,6 +37,12 @@ public sealed class UIRewardReceived : Component
     [Inject(Optional = true)]
     private UIController? _uiController = null;
 
+    /// <summary>The equip button.</summary>
+    public GameObject? EquipButton => _equipButton;
+
+    /// <summary>The headline.</summary>
+    public Text? RewardText => _rewardText;
+
     /// <summary>Fills the panel for a granted gift.</summary>
     public void SetupReward(GiftReward reward)
     {
@@ -59,15 +66,16 @@ public sealed class UIRewardReceived : Component
     }
 
     /// <summary>Fills the panel for a skin unlocked elsewhere; the coin text is left as it is.</summary>
-    public void SetupSkin(ObjectSkin skin)
+    public void SetupSkin(Skin skin)
     {
+        ArgumentNullException.ThrowIfNull(skin);
         _rewardedGift?.SetGottenSkin(skin);
         _equipButton?.SetActive(true);
         _skinImage?.GameObject.SetActive(true);
         _coinsImage?.SetActive(false);
         if (_skinImage is not null)
         {
-            _skinImage.Sprite = skin?.Icon;
+            _skinImage.Sprite = (skin as ObjectSkin)?.Icon;
         }
 
         if (_rewardText is not null)

@@ -1,6 +1,6 @@
 namespace Sprites;
 
-/// <summary>The game's pictures, each a small recipe of shapes, by resource path under the assets folder.</summary>
+/// <summary>The pictures of the HUD and the offers, each a small recipe of shapes, by resource path under the assets folder. The skin icons come from tools/bikes.</summary>
 public static class PictureBook
 {
     private static readonly Rgba Gold = Rgba.Hex("f5c431");
@@ -11,19 +11,6 @@ public static class PictureBook
     private static readonly Rgba Ink = Rgba.Hex("1d1f26");
     private static readonly Rgba White = new(1f, 1f, 1f);
 
-    /// <summary>The bike looks and their paint, in the order of the skin catalogue.</summary>
-    private static readonly (string Name, Rgba Paint, Rgba Trim)[] SkinLooks =
-    [
-        ("Classic", Rgba.Hex("d6302b"), Rgba.Hex("f2f2f2")),
-        ("Street", Rgba.Hex("2f6fd6"), Rgba.Hex("f2f2f2")),
-        ("Racer", Rgba.Hex("2fae4a"), Rgba.Hex("ffe14d")),
-        ("Chopper", Rgba.Hex("2a2a2e"), Rgba.Hex("ff8a1f")),
-        ("Desert", Rgba.Hex("d9b26f"), Rgba.Hex("7a5a2e")),
-        ("Neon", Rgba.Hex("e03ad8"), Rgba.Hex("3af2ff")),
-        ("Ghost", Rgba.Hex("dfe8f2", 0.75f), Rgba.Hex("9fb4c8")),
-        ("Golden", Gold, GoldDark),
-    ];
-
     public static IReadOnlyList<(string Path, Func<Picture> Make)> All { get; } =
     [
         ("Sprites/Coin", Coin),
@@ -33,7 +20,6 @@ public static class PictureBook
         ("Sprites/SkinCard", SkinCard),
         ("Sprites/Gift", Gift),
         ("Sprites/Video", Video),
-        .. SkinLooks.Select(look => ("Sprites/Skins/" + look.Name, (Func<Picture>)(() => Bike(look.Paint, look.Trim)))),
     ];
 
     /// <summary>A gold coin with a rim and a raised star.</summary>
@@ -131,26 +117,6 @@ public static class PictureBook
         var p = new Picture(96, 96);
         p.RoundedRect(6, 18, 84, 60, 12, White);
         p.Polygon(Rgba.Hex("2a9d4a"), (38, 32), (38, 64), (64, 48));
-        return p;
-    }
-
-    /// <summary>A side view of a motorbike with its rider, facing right, in the look's paint.</summary>
-    private static Picture Bike(Rgba paint, Rgba trim)
-    {
-        var p = new Picture(128, 128);
-        var tyre = Ink.WithAlpha(paint.A);
-        p.Ring(30, 90, 20, 12, tyre);
-        p.Ring(98, 90, 20, 12, tyre);
-        p.Circle(30, 90, 5, trim);
-        p.Circle(98, 90, 5, trim);
-        p.Fill(Shapes.Line(30, 90, 56, 70, 7), trim);
-        p.Fill(Shapes.Line(98, 90, 86, 56, 7), trim);
-        p.Polygon(paint, (44, 66), (60, 56), (92, 54), (96, 62), (84, 78), (52, 80));
-        p.Polygon(paint.Mix(Ink, 0.25f), (30, 64), (60, 60), (56, 70), (28, 70));
-        p.Fill(Shapes.Line(62, 58, 72, 34, 11), paint.Mix(Ink, 0.35f));
-        p.Fill(Shapes.Line(72, 36, 88, 50, 7), paint.Mix(Ink, 0.35f));
-        p.Circle(74, 26, 11, paint.Mix(White, 0.2f));
-        p.Fill(Shapes.RoundedRect(74, 20, 12, 8, 3), Ink.WithAlpha(0.8f * paint.A));
         return p;
     }
 

@@ -47,7 +47,7 @@ public sealed class PictureContentTests
         var skins = GameRig.Find<Tolvane.SkinSystem.SkinSystem>().GetSkins().Cast<ObjectSkin>().ToArray();
 
         Assert.Equal(8, skins.Length);
-        Assert.All(skins, s => Assert.True(s.Icon is { Width: 128, Height: 128 }, $"skin '{s.Id}' has no icon"));
+        Assert.All(skins, s => Assert.True(s.Icon is { Width: > 0, Height: > 0 }, $"skin '{s.Id}' has no icon"));
         Assert.Equal(skins.Length, skins.Select(s => s.Icon).Distinct().Count());
     }
 

@@ -89,7 +89,7 @@ public sealed class GiftTests
         GameRig.Find<UIRewardedGift>().TryToGet();
         rig.Step();
 
-        var skin = Assert.IsType<ObjectSkin>(gift.GotSkin);
+        var skin = Assert.IsType<ObjectSkin>(gift.GottenSkin);
         Assert.Contains("Rewarded", skin.Groups);
         Assert.True(skin.IsAvailable);
         Assert.Equal(coins, OfferSteps.Coins.Amount);

@@ -22,7 +22,7 @@ public sealed class LocalAdNetworkOfferTests
 
         Assert.True(rig.Host.StepUntil(() => OfferSteps.Panels.IsPanelOpened(RewardedGift.REWARD_RECEIVED_PANEL_ID), VideoFrames), string.Join("\n", log.Messages));
         Assert.False(OfferSteps.Panels.IsPanelOpened(UIRewardedGift.PANEL_ID));
-        Assert.True(OfferSteps.Coins.Amount > coins || GameRig.Find<RewardedGift>().GotSkin is { IsAvailable: true });
+        Assert.True(OfferSteps.Coins.Amount > coins || GameRig.Find<RewardedGift>().GottenSkin is { IsAvailable: true });
     }
 
     [Fact]
