@@ -4,38 +4,43 @@ using Engine.Objects;
 using Engine.Storage;
 
 /// <summary>
-/// Plays the rider's tricks on the bike's animated model: a ramp taken fast enough gives a jump and a
-/// drawn trick; the trick clip's end event makes the controller idle again.
+/// Plays tricks on the bike's animated model through the animation parameter "TrickID". It is playing from the
+/// moment a trick starts until the trick animation's end event.
 /// </summary>
 #pragma warning disable CA1050 // Game components live in the global namespace.
 public sealed class TricksController : Component, IAnimationEvents
 #pragma warning restore CA1050
 {
-    /// <summary>The end event every trick clip sends.</summary>
-    public const string TRICK_ENDED_EVENT = "TrickEnded";
+    /// <summary>The end event every trick clip raises.</summary>
+    public const string ANIMATION_ENDED_EVENT = "SetAnimationEnded";
 
-    /// <summary>The animation parameter that selects the trick; -1 is no trick.</summary>
+    /// <summary>The "TrickID" value of no trick.</summary>
+    public const int NO_TRICK = -1;
+
+    /// <summary>The animation parameter id of "TrickID".</summary>
     public static readonly int TrickId = Animator.StringToHash("TrickID");
 
-#pragma warning disable CS0649 // Set from the bike template's data by the content reader.
     [Serialized]
-    private Animator? _tricksAnimator;
+    private Animator? _tricksAnimator = null;
 
     [Serialized]
-    private Motor? _playerMotor;
-#pragma warning restore CS0649
+    private Motor? _playerMotor = null;
 
     [Inject(Optional = true)]
     private TricksSystem? _tricksSystem = null;
 
     private bool _isAnimationPlaying;
 
-    /// <summary>A trick animation runs.</summary>
+    /// <summary>True while a trick animation runs.</summary>
     public bool IsAnimationPlaying => _isAnimationPlaying;
 
-    public void InjectTricksSystem(TricksSystem tricksSystem) => _tricksSystem = tricksSystem;
+    /// <summary>The trick list this controller plays from.</summary>
+    public TricksSystem? TricksSystem => _tricksSystem;
 
-    /// <summary>The ramp's launch: a jump and a trick, or nothing at all when a trick cannot start.</summary>
+    /// <summary>Hands the controller its trick list (a preview copy is made outside the scene's injection).</summary>
+    public void InjectTricksSystem(TricksSystem? tricksSystem) => _tricksSystem = tricksSystem;
+
+    /// <summary>A ramp's launch: the jump and a drawn trick when <see cref="CanDoTrick"/>, otherwise nothing at all.</summary>
     public void DoTrickWithJump(float jumpForce)
     {
         if (!CanDoTrick())
@@ -47,10 +52,12 @@ public sealed class TricksController : Component, IAnimationEvents
         DoRandomTrick();
     }
 
-    public bool CanDoTrick() => !_isAnimationPlaying && _playerMotor is not null && _playerMotor.IsSpeedEnoughForTrick();
+    /// <summary>No trick runs and the bike is at trick speed.</summary>
+    public bool CanDoTrick() => !_isAnimationPlaying && PlayerMotor() is { } motor && motor.IsSpeedEnoughForTrick();
 
-    public void DoJump(float jumpForce) => _playerMotor?.Jump(jumpForce);
+    public void DoJump(float jumpForce) => PlayerMotor()?.Jump(jumpForce);
 
+    /// <summary>Draws a trick, records it as played and starts its animation.</summary>
     public void DoRandomTrick()
     {
         if (_tricksSystem is null)
@@ -61,44 +68,51 @@ public sealed class TricksController : Component, IAnimationEvents
         var id = _tricksSystem.GetRandomTrickTriggerId();
         if (id == 0)
         {
-            // Nothing was drawn (no trick unlocked and the roll for a new one failed). No clip plays for
-            // id 0, so no end event would ever come: the bike jumps without a trick and stays idle.
+            // Nothing was drawn (no trick unlocked and the roll for a new one failed). No clip plays for id 0,
+            // so no end event would ever come: the bike jumps without a trick and the controller stays idle.
             return;
         }
 
         _tricksSystem.SetTrickAsUnlockedById(id);
-        StartTrick(id);
+        TricksAnimator()?.SetInteger(TrickId, id);
+        _isAnimationPlaying = true;
     }
 
-    public void SetAnimationEnded()
-    {
-        _tricksAnimator?.SetInteger(TrickId, -1);
-        _isAnimationPlaying = false;
-    }
-
-    /// <summary>Plays an unlocked trick by name (the skin preview); a missing or locked trick plays nothing.</summary>
+    /// <summary>Plays the named trick when it exists and is unlocked; nothing otherwise.</summary>
     public void DoTrickByName(string trickName)
     {
-        if (_tricksSystem is null || TricksSystem.GetTrickByNameFrom(trickName, _tricksSystem.Tricks) is not { } trick || !_tricksSystem.IsTrickUnlocked(trick))
+        if (_tricksSystem is null)
+        {
+            return;
+        }
+
+        var trick = TricksSystem.GetTrickByNameFrom(trickName, _tricksSystem.Tricks);
+        if (trick is null || !TricksSystem.IsTrickUnlocked(trick))
         {
             return;
         }
 
         _tricksSystem.SetTrickAsUnlockedById(trick.TrickTriggerId);
-        StartTrick(trick.TrickTriggerId);
+        TricksAnimator()?.SetInteger(TrickId, trick.TrickTriggerId);
+        _isAnimationPlaying = true;
+    }
+
+    /// <summary>The end of a trick animation: "TrickID" back to none and the controller idle.</summary>
+    public void SetAnimationEnded()
+    {
+        TricksAnimator()?.SetInteger(TrickId, NO_TRICK);
+        _isAnimationPlaying = false;
     }
 
     void IAnimationEvents.OnAnimationEvent(string eventName)
     {
-        if (eventName == TRICK_ENDED_EVENT)
+        if (eventName == ANIMATION_ENDED_EVENT)
         {
             SetAnimationEnded();
         }
     }
 
-    private void StartTrick(int id)
-    {
-        _tricksAnimator?.SetInteger(TrickId, id);
-        _isAnimationPlaying = true;
-    }
+    private Motor? PlayerMotor() => _playerMotor ??= GameObject.GetComponentInParent<Motor>();
+
+    private Animator? TricksAnimator() => _tricksAnimator ??= GameObject.GetComponent<Animator>();
 }
