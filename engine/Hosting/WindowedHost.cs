@@ -19,6 +19,7 @@ public sealed class WindowedHost : EngineHost
     private string? pendingScreenshot;
     private bool drawingOpen;
     private bool ownsWindow;
+    private bool firstViewReported;
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="InvalidOperationException">No display is available (see <see cref="CheckDisplay"/>), a window is already open, or it failed to open.</exception>
@@ -144,6 +145,7 @@ public sealed class WindowedHost : EngineHost
             previousFrameStart = frameStart;
             frames++;
             FramesRun++;
+            ReportFirstView();
             WaitForNextFrame(frameStart);
         }
     }
@@ -279,6 +281,19 @@ public sealed class WindowedHost : EngineHost
     {
         Log.Error($"Screenshot '{path}' not written: {reason}");
         return reason;
+    }
+
+    // The moment the player first sees the game, for start-up measurements: logged once, at the end of the first
+    // frame whose 3D pass drew a camera's view.
+    private void ReportFirstView()
+    {
+        if (firstViewReported || GetSystem<Rendering.RenderSystem>() is not { CameraFramesDrawn: > 0 })
+        {
+            return;
+        }
+
+        firstViewReported = true;
+        Log.Info($"First frame with a camera's view drawn (frame {FramesRun})");
     }
 
     private void WaitForNextFrame(double frameStart)

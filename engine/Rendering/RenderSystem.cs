@@ -35,6 +35,9 @@ public sealed class RenderSystem : HostSystem
 
     internal List<VirtualCamera> VirtualCameras { get; } = [];
 
+    /// <summary>Frames in which this pass drew at least one camera's view; the first is the first frame that shows a scene.</summary>
+    public long CameraFramesDrawn { get; private set; }
+
     /// <summary>The light in force: the first live one.</summary>
     public DirectionalLight? Light => Lights.Count > 0 ? Lights[0] : null;
 
@@ -127,7 +130,7 @@ public sealed class RenderSystem : HostSystem
     {
         for (var i = 0; i < Brains.Count; i++)
         {
-            Brains[i].UpdateBrain(Host.Time.UnscaledDeltaTime);
+            Brains[i].UpdateBrain(Host.Time.UnscaledDeltaTime, Host.Time.FrameDeltaTime);
         }
 
         var now = Host.Time.Time;
@@ -148,7 +151,19 @@ public sealed class RenderSystem : HostSystem
         UpdateVisibility(Particles);
     }
 
-    protected internal override void Draw() => backend?.Draw(this);
+    protected internal override void Draw()
+    {
+        if (backend is null)
+        {
+            return;
+        }
+
+        backend.Draw(this);
+        if (Cameras.Count > 0)
+        {
+            CameraFramesDrawn++;
+        }
+    }
 
     protected override void Dispose(bool disposing)
     {

@@ -6,7 +6,7 @@ using Tolvane.Extensions;
 
 /// <summary>
 /// Chooses day or night once per level (the first load after a finish; restarts keep it) and applies the
-/// lighting to the scene's ambient light, fog, sun and sky.
+/// lighting to the scene's ambient light, fog and sun (the cameras clear with the fog colour, so the sky follows).
 /// </summary>
 #pragma warning disable CA1050 // Game components live in the global namespace.
 public sealed class DaytimeController : Component
@@ -33,10 +33,6 @@ public sealed class DaytimeController : Component
 
     [Serialized]
     private SceneLighting? _sceneLighting;
-
-    // The engine's sky is the camera's clear colour; it follows the fog so that the horizon matches.
-    [Serialized]
-    private List<Camera> _skyCameras = [];
 #pragma warning restore CS0649
 
     [Inject(Optional = true)]
@@ -139,14 +135,6 @@ public sealed class DaytimeController : Component
         {
             _light.Color = setting.DirectLightColor;
             _light.Intensity = setting.Intensity;
-        }
-
-        foreach (var camera in _skyCameras)
-        {
-            if (camera is { IsDestroyed: false })
-            {
-                camera.ClearColor = setting.FogColor;
-            }
         }
     }
 }

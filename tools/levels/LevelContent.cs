@@ -58,7 +58,7 @@ public static class LevelContent
     public const float RampRunUp = 60f;
 
     /// <summary>The segment kinds the tool writes.</summary>
-    public static readonly IReadOnlySet<string> Kinds = new HashSet<string>(StringComparer.Ordinal) { "barrier", "ramp", "spring", "coins", "key", "billboard", "crossing" };
+    public static readonly IReadOnlySet<string> Kinds = new HashSet<string>(StringComparer.Ordinal) { "barrier", "cone", "ramp", "spring", "coins", "key", "billboard", "crossing" };
 
     private static JsonObject Route(List<(float Z, float X)> points) => new()
     {
@@ -117,16 +117,16 @@ public static class LevelContent
             throw new LevelBookException($"{spec.Name}: a {segment.Kind} at {at} m stands outside the run from the start to the finish.");
         }
 
-        if (segment.Kind == "barrier")
+        if (segment.Kind is "barrier" or "cone")
         {
             if (segment.Lanes.Count == 0 || segment.Lanes.Any(l => l < 0 || l >= spec.Lanes))
             {
-                throw new LevelBookException($"{spec.Name}: the barrier at {at} m names lanes outside 0..{spec.Lanes - 1}.");
+                throw new LevelBookException($"{spec.Name}: the {segment.Kind} at {at} m names lanes outside 0..{spec.Lanes - 1}.");
             }
 
             if (segment.Lanes.Distinct().Count() >= spec.Lanes)
             {
-                throw new LevelBookException($"{spec.Name}: the barrier at {at} m closes every lane.");
+                throw new LevelBookException($"{spec.Name}: the {segment.Kind} at {at} m closes every lane.");
             }
         }
         else if (segment.Lane < 0 || segment.Lane >= spec.Lanes)
@@ -141,7 +141,7 @@ public static class LevelContent
 
         if (segment.Kind == "ramp")
         {
-            var blocked = spec.Segments.Any(o => (o.Kind == "barrier" ? o.Lanes.Contains(segment.Lane) : o.Kind == "spring" && o.Lane == segment.Lane)
+            var blocked = spec.Segments.Any(o => (o.Kind is "barrier" or "cone" ? o.Lanes.Contains(segment.Lane) : o.Kind == "spring" && o.Lane == segment.Lane)
                 && o.At > segment.At - RampRunUp && o.At < segment.At + LevelRoute.RampLanding);
             if (segment.At - StartZ < RampRunUp || blocked)
             {

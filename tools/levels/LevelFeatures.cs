@@ -15,11 +15,8 @@ internal static class LevelFeatures
     /// <summary>Distance between coins of a line.</summary>
     public const float CoinPitch = 3f;
 
-    /// <summary>How far after a ramp's lip its billboard stands, high enough for the jump to pass under.</summary>
-    public const float BillboardDistance = 14f;
-
-    /// <summary>Height of a billboard's lower edge.</summary>
-    public const float BillboardBottom = 6.8f;
+    /// <summary>How far after a ramp's lip its billboard stands: near the top of the jump.</summary>
+    public const float BillboardDistance = 12f;
 
     public static JsonObject Features(RoadStyle road, LevelSpec spec)
     {
@@ -37,7 +34,7 @@ internal static class LevelFeatures
                     items.Add(Instance("Templates/Level/Spring", $"Spring_{n++}", [x, 0, s.At]));
                     break;
                 case "billboard":
-                    items.Add(Billboard(road, $"Billboard_{n++}", x, s.At));
+                    items.Add(Billboard($"Billboard_{n++}", x, s.At));
                     break;
                 case "crossing":
                     items.Add(Crossing(road, spec, $"Crossing_{n++}", s));
@@ -148,21 +145,8 @@ internal static class LevelFeatures
         return Obj("Lights", [0, 0, 0], children: items);
     }
 
-    private static JsonObject Billboard(RoadStyle road, string name, float x, float z)
-    {
-        // A sign hung high over the ramp's lane: the jump passes under it. Drawn here until a billboard
-        // template exists; its trigger carries the "Billboard" tag that the crash rules look for.
-        var width = road.LaneWidth * 1.4f;
-        return Obj(name, [x, 0, z + BillboardDistance], children: new JsonArray
-        {
-            Obj("Board", [0, BillboardBottom + 1.2f, 0], scale: [width, 2.4f, 0.2f], tag: "Billboard", components:
-            [
-                Renderer("Cube", "Materials/FinishBanner"),
-                Comp("Engine.Physics.BoxCollider", new JsonObject { ["IsTrigger"] = true }),
-            ]),
-            Obj("Frame", [0, BillboardBottom - 0.1f, 0], scale: [width + 0.2f, 0.2f, 0.25f], components: [Renderer("Cube", "Materials/Rail")]),
-        });
-    }
+    // A billboard stands in the ramp's lane behind it: only a launch at trick speed carries the bike over it.
+    private static JsonObject Billboard(string name, float x, float z) => Instance("Templates/Level/Billboard", name, [x, 0, z + BillboardDistance]);
 
     private static JsonObject Crossing(RoadStyle road, LevelSpec spec, string name, SegmentSpec s)
     {

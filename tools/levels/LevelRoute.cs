@@ -156,7 +156,7 @@ public static class LevelRoute
 
     private static IEnumerable<int> ClosedLanes(SegmentSpec s) => s.Kind switch
     {
-        "barrier" => s.Lanes,
+        "barrier" or "cone" => s.Lanes,
         "spring" => [s.Lane],
         _ => [],
     };

@@ -27,7 +27,6 @@ public sealed class DayNightTests
         Assert.Equal(DaytimeController.DayTime.Night, daytime.CurrentDayTime);
         Assert.Equal(daytime.NightSetting.FogColor, RenderSettings.Current.FogColor);
         Assert.Equal(daytime.NightSetting.AmbientLightColor, RenderSettings.Current.AmbientLight);
-        Assert.Equal(daytime.NightSetting.FogColor, GameRig.Find<Camera>().ClearColor);
         AssertCones(rig, on: true);
 
         daytime.NightChance = 0f;

@@ -115,6 +115,23 @@ public sealed class WindowedHostTests : IDisposable
         Assert.Equal(host.Time.UnscaledDeltaTime, host.Time.UnscaledTime - before, 4);
     }
 
+    [DisplayFact]
+    public void Run_FirstFrameThatDrawsACamera_IsLoggedOnceWithItsNumber()
+    {
+        using var log = Engine.Logging.Log.Capture();
+        using var host = NewHost();
+        host.Start();
+        host.Run(2);
+        Assert.Equal(0, log.Count("First frame with a camera's view drawn"));
+
+        new GameObject("camera").AddComponent<Camera>();
+        host.Run(3);
+
+        Assert.Equal(1, log.Count("First frame with a camera's view drawn (frame 3)", Engine.Logging.LogLevel.Info));
+        Assert.Equal(1, log.Count("First frame with a camera's view drawn"));
+        Assert.Equal(3, RenderSystem.Of(host).CameraFramesDrawn);
+    }
+
     private WindowedHost NewHost()
     {
         var host = new WindowedHost(
