@@ -141,7 +141,7 @@ public static class LevelContent
 
         if (segment.Kind == "ramp")
         {
-            var blocked = spec.Segments.Any(o => (o.Kind is "barrier" or "cone" ? o.Lanes.Contains(segment.Lane) : o.Kind == "spring" && o.Lane == segment.Lane)
+            var blocked = spec.Segments.Any(o => (o.Kind is "barrier" or "cone" ? o.Lanes.Contains(segment.Lane) : o.Kind is "spring" or "billboard" && o.Lane == segment.Lane)
                 && o.At > segment.At - RampRunUp && o.At < segment.At + LevelRoute.RampLanding);
             if (segment.At - StartZ < RampRunUp || blocked)
             {

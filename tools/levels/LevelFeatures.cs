@@ -15,9 +15,6 @@ internal static class LevelFeatures
     /// <summary>Distance between coins of a line.</summary>
     public const float CoinPitch = 3f;
 
-    /// <summary>How far after a ramp's lip its billboard stands: near the top of the jump.</summary>
-    public const float BillboardDistance = 12f;
-
     public static JsonObject Features(RoadStyle road, LevelSpec spec)
     {
         var items = new JsonArray();
@@ -145,8 +142,7 @@ internal static class LevelFeatures
         return Obj("Lights", [0, 0, 0], children: items);
     }
 
-    // A billboard stands in the ramp's lane behind it: only a launch at trick speed carries the bike over it.
-    private static JsonObject Billboard(string name, float x, float z) => Instance("Templates/Level/Billboard", name, [x, 0, z + BillboardDistance]);
+    private static JsonObject Billboard(string name, float x, float z) => Instance("Templates/Level/Billboard", name, [x, 0, z]);
 
     private static JsonObject Crossing(RoadStyle road, LevelSpec spec, string name, SegmentSpec s)
     {

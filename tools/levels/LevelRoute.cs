@@ -28,6 +28,7 @@ public static class LevelRoute
     public static List<(float Z, float X)> Plan(RoadStyle road, LevelSpec spec)
     {
         var lanes = new List<int>();
+        var pinned = new List<bool>();
         var current = (spec.Lanes - 1) / 2;
         var zs = new List<float>();
         for (var z = LevelContent.StartZ; z < spec.Length + Step; z += Step)
@@ -38,6 +39,7 @@ public static class LevelRoute
         foreach (var z in zs)
         {
             var required = RequiredLane(spec, z, z + 10f);
+            pinned.Add(required is not null);
             if (required is { } lane)
             {
                 current = lane;
@@ -59,8 +61,17 @@ public static class LevelRoute
             if (lanes[i] != lanes[i - 1])
             {
                 // The change ends where the new lane is first needed: the look-ahead saw it a change length early.
+                // ... and never leaves a ramp's lane before its landing is past.
                 var end = zs[i] + 10f;
                 var begin = Math.Max(points[^1].Z, end - ChangeLength);
+                for (var j = i - 1; j >= 0 && zs[j] > begin; j--)
+                {
+                    if (pinned[j])
+                    {
+                        begin = zs[j];
+                        break;
+                    }
+                }
                 points.Add((begin, LevelScene.LaneCentre(road, spec.Lanes, lanes[i - 1])));
                 points.Add((end, LevelScene.LaneCentre(road, spec.Lanes, lanes[i])));
             }
@@ -157,7 +168,7 @@ public static class LevelRoute
     private static IEnumerable<int> ClosedLanes(SegmentSpec s) => s.Kind switch
     {
         "barrier" or "cone" => s.Lanes,
-        "spring" => [s.Lane],
+        "spring" or "billboard" => [s.Lane],
         _ => [],
     };
 
