@@ -28,9 +28,10 @@ public sealed class LocalBackendServer : IAsyncDisposable
     private readonly WebApplication app;
     private readonly ClientEndpoint endpoint;
     private readonly BackendDatabase database;
+    private readonly CloudScriptTable scripts;
     private int stopped;
 
-    private LocalBackendServer(WebApplication app, ClientEndpoint endpoint, BackendDatabase database, Uri baseAddress, string titleId, FaultPlan faults, TimeProvider clock)
+    private LocalBackendServer(WebApplication app, ClientEndpoint endpoint, BackendDatabase database, Uri baseAddress, string titleId, FaultPlan faults, TimeProvider clock, CloudScriptTable scripts)
     {
         this.app = app;
         this.endpoint = endpoint;
@@ -39,6 +40,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         TitleId = titleId;
         Faults = faults;
         Store = new BackendStore(database, clock);
+        this.scripts = scripts;
     }
 
     /// <summary>The address to put in front of "Client/{Operation}", ending in a slash.</summary>
@@ -80,6 +82,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
 
     /// <summary>How many requests reached "Client/<paramref name="operation"/>" (refused ones included).</summary>
     public int RequestCount(string operation) => endpoint.RequestCount(operation);
+
+    /// <summary>How often the cloud script <paramref name="name"/> ran.</summary>
+    public int ScriptCount(string name) => scripts.RunCount(name);
 
     /// <summary>Stops listening (open requests get a short grace period) and closes the database.</summary>
     public async Task StopAsync()
@@ -127,13 +132,14 @@ public sealed class LocalBackendServer : IAsyncDisposable
         var logger = options.LoggerProvider?.CreateLogger("Backend") ?? NullLogger.Instance;
         var settings = options.Settings;
         var clock = options.Clock;
+        var scripts = options.Scripts ?? CloudScriptTable.CreateDefault();
         var services = new ServerServices(
             database,
             new SessionTickets(database, Math.Max(1, settings.SessionHours) * 3600L),
             settings,
             seed.TitleId,
             options.Random ?? new CryptoRandomSource(),
-            options.Scripts ?? CloudScriptTable.CreateDefault(),
+            scripts,
             new TokenBuckets(clock, settings.LoginsPerSecondPerCustomId),
             logger);
         var faults = options.Faults ?? new FaultPlan();
@@ -153,6 +159,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
             await next(http).ConfigureAwait(false);
         });
         app.MapGet("/health", () => Results.Text("ok"));
+        app.MapGet("/store/apps/details", (string? id) => Results.Content(StorePage.Html(id), "text/html; charset=utf-8"));
         app.MapPost("/Client/{operation}", (HttpContext http, string operation) => endpoint.Handle(http, operation));
 
         await app.StartAsync(cancellation).ConfigureAwait(false);
@@ -160,6 +167,6 @@ public sealed class LocalBackendServer : IAsyncDisposable
         port = new Uri(address).Port;
         var baseAddress = new Uri($"http://127.0.0.1:{port}/");
         logger.LogInformation("Backend listening on {Address}", baseAddress);
-        return new LocalBackendServer(app, endpoint, database, baseAddress, seed.TitleId, faults, clock);
+        return new LocalBackendServer(app, endpoint, database, baseAddress, seed.TitleId, faults, clock, scripts);
     }
 }

@@ -1,3 +1,5 @@
+using Backend.Scripts.Economy;
+using Backend.Scripts.Progress;
 using Backend.Scripts.Reports;
 
 namespace Backend.Scripts;
@@ -6,6 +8,7 @@ namespace Backend.Scripts;
 public sealed class CloudScriptTable
 {
     private readonly Dictionary<string, ICloudScript> scripts = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> runs = new(StringComparer.Ordinal);
 
     public static CloudScriptTable CreateDefault()
     {
@@ -13,6 +16,14 @@ public sealed class CloudScriptTable
         table.Add(new ReportInterstitialAdScript());
         table.Add(new ReportRewardedAdScript());
         table.Add(new ReportInstallReferrerScript());
+        table.Add(new GetWalletScript());
+        table.Add(new SpendGlintsScript());
+        table.Add(new GetVersionScript());
+        table.Add(new GetProgressSummaryScript());
+        table.Add(new GetProgressScript());
+        table.Add(new UploadProgressScript());
+        table.Add(new ClaimQuestRewardScript());
+        table.Add(new ClaimAchievementRewardScript());
         return table;
     }
 
@@ -26,4 +37,9 @@ public sealed class CloudScriptTable
     }
 
     public ICloudScript? Find(string name) => scripts.GetValueOrDefault(name);
+
+    /// <summary>How often the script ran (replies replaced by faults included).</summary>
+    public int RunCount(string name) => runs.GetValueOrDefault(name);
+
+    internal void CountRun(string name) => runs.AddOrUpdate(name, 1, static (_, n) => n + 1);
 }
