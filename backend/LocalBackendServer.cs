@@ -60,6 +60,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         var clock = options.Clock;
         var seed = (options.TitleDataFile is null ? TitleDataSeed.Embedded() : TitleDataSeed.FromFile(options.TitleDataFile))
             .With(options.TitleId, options.TitleData);
+        SeedRules.Validate(seed);
         var database = BackendDatabase.Open(options.DatabasePath, clock.GetUtcNow().ToUnixTimeSeconds());
         try
         {

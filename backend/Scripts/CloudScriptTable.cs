@@ -1,3 +1,4 @@
+using Backend.Scripts.Lottery;
 using Backend.Scripts.Reports;
 
 namespace Backend.Scripts;
@@ -11,8 +12,10 @@ public sealed class CloudScriptTable
     {
         var table = new CloudScriptTable();
         table.Add(new ReportInterstitialAdScript());
-        table.Add(new ReportRewardedAdScript());
+        var rewardedAds = new ReportRewardedAdScript();
+        table.Add(rewardedAds);
         table.Add(new ReportInstallReferrerScript());
+        LotteryScripts.AddTo(table, rewardedAds);
         return table;
     }
 
