@@ -1,4 +1,5 @@
 using System.Net;
+using Backend.Facebook;
 using Backend.Faults;
 using Backend.Http;
 using Backend.Operations;
@@ -155,6 +156,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
         });
         app.MapGet("/health", () => Results.Text("ok"));
         app.MapPost("/Client/{operation}", (HttpContext http, string operation) => endpoint.Handle(http, operation));
+        var facebook = new LocalFacebookEndpoint(database, clock);
+        app.MapPost("/_local/facebook/signin", facebook.SignIn);
+        app.MapPost("/_local/facebook/signout", facebook.SignOut);
 
         await app.StartAsync(cancellation).ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
