@@ -48,7 +48,29 @@ public sealed class OnlineWindowScreenshotTests
         Near((51, 56, 69), At(236, 165));
     }
 
-    /// <summary>Colours match within the rounding of the 0-to-1 template values.</summary>
+    /// <summary>Colours match within the rounding of the template values and the buttons' normal tint.</summary>
     private static void Near((int R, int G, int B) expected, (byte R, byte G, byte B) actual) =>
-        Assert.True(Math.Abs(expected.R - actual.R) <= 2 && Math.Abs(expected.G - actual.G) <= 2 && Math.Abs(expected.B - actual.B) <= 2, $"expected {expected}, drawn {actual}");
+        Assert.True(Math.Abs(expected.R - actual.R) <= 5 && Math.Abs(expected.G - actual.G) <= 5 && Math.Abs(expected.B - actual.B) <= 5, $"expected {expected}, drawn {actual}");
+
+    [DisplayFact]
+    public void AccountWindow_DrawsTheProfilePanel()
+    {
+        var path = Path.Combine(Folder, "account-window.png");
+        Directory.CreateDirectory(Folder);
+        File.Delete(path);
+        using (var f = Windowed(new Dictionary<string, string>(StringComparer.Ordinal) { ["#online"] = "Online" }))
+        {
+            var auth = new FakeAuth { CurrentProfile = new FakeAuth.FakeProfile { Name = "<b>Ana</b>" } };
+            f.App.Offer<ICloudAuthentication>(auth);
+            f.Manager.Show<CloudManagerWindow, CloudManagerWindow.Args>(new CloudManagerWindow.Args(auth, null, null, null));
+            ((WindowedHost)f.Host).Run(new CaptureRequest(path, 4));
+        }
+
+        using var image = new ScreenshotImage(path);
+        (byte R, byte G, byte B) At(int x, int yUp) => image.Pixel(x, Height - 1 - yUp);
+
+        // The change-name button (inside the profile panel) and the log-out button, by their template colours.
+        Near((56, 61, 77), At(640 - 200, 360 + 20));
+        Near((128, 56, 56), At(640 - 200, 360 - 160));
+    }
 }
