@@ -20,12 +20,13 @@ internal static class LotteryBoot
         Settings = new BackendSettings { RequestsPerSecondPerPlayer = 0, LoginsPerSecondPerCustomId = 0, StartingGlints = startingGlints, SessionHours = 24 * 30 },
     });
 
-    public static async Task<OnlineBoot> StartConnected(LocalBackendServer server)
+    /// <remarks>Not async: the log capture must stay in the caller's flow.</remarks>
+    public static Task<OnlineBoot> StartConnected(LocalBackendServer server)
     {
         PrizeloomSDK.Lottery.Lottery.ResetForTests();
-        var boot = await OnlineBoot.Start(server: server);
+        var boot = OnlineBoot.Start(server: server).Result;
         Assert.True(boot.StepUntil(() => App.HasCore && App.State == AppState.ModulesInitialized && App.Core.GetModule<ICloudAuthentication>() is { Connected.Value: true }), string.Join("\n", boot.Log.Messages));
-        return boot;
+        return Task.FromResult(boot);
     }
 
     /// <summary>Starts the lottery client and waits for it.</summary>
