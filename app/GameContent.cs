@@ -9,9 +9,11 @@ internal static class GameContent
     /// <summary>The content copied next to the program at build time.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static HostOptions CreateHostOptions() => new()
+    /// <param name="dataFolder">The saves folder; null lets the host choose (a headless host makes a temporary one).</param>
+    public static HostOptions CreateHostOptions(string? dataFolder = null) => new()
     {
         ContentRoot = ContentRoot,
+        DataFolder = dataFolder,
         BuildList = BuildListFile.Read(ContentRoot),
         SceneReader = new ContentSceneReader(),
         ApplicationIdentifier = "com.example.motorway",

@@ -20,8 +20,13 @@ internal sealed record LaunchOptions
         usage: Motorway [--headless] [--frames N] [--screenshot FILE] [--backend URL|off]
           --headless         run without a window on a stepped clock (needs --frames)
           --frames N         run N frames, then exit
-          --screenshot FILE  write a PNG of the last frame to FILE (windowed; default 60 frames)
-          --backend URL|off  use the game backend at URL (https, or http on this machine) instead of the built-in one, or none
+          --screenshot FILE  write the last frame to FILE as a PNG picture, the one format written
+                             (FILE ends in .png, its folder must exist; windowed; default 60 frames)
+          --backend URL|off  use the game backend at URL (https, or http on this machine) instead of
+                             the built-in one, or none
+          -h, --help         show this text
+        exit codes: 0 done, 2 bad command line, 3 no window, 4 screenshot not written,
+                    5 saves folder unusable
         """;
 
     /// <summary>Parses the arguments; a bad command line gives an error text instead.</summary>

@@ -6,34 +6,43 @@ if (error is not null)
 {
     Console.Error.WriteLine($"Motorway: {error}");
     Console.Error.WriteLine(LaunchOptions.Usage);
-    return 2;
+    return ExitCode.BadCommandLine;
 }
 
 if (options.ShowHelp)
 {
     Console.WriteLine(LaunchOptions.Usage);
-    return 0;
+    return ExitCode.Success;
+}
+
+// Checked before any frame runs, so a run that cannot leave its picture fails at once.
+if (options.ScreenshotPath is not null && ScreenshotTarget.FindProblem(options.ScreenshotPath, out var screenshotFile) is { } screenshotProblem)
+{
+    Console.Error.WriteLine($"Motorway cannot write the screenshot {screenshotFile}: {screenshotProblem}.");
+    return ExitCode.ScreenshotNotWritten;
 }
 
 using var log = ConsoleLog.Attach();
-var hostOptions = GameContent.CreateHostOptions();
 
 if (options.Headless)
 {
-    using var host = new HeadlessHost(hostOptions);
-    await using var backend = App.Online.EmbeddedBackend.Start(host, options.Backend);
-    host.Start();
-    // Like the window, a headless run ends early when the game asks to quit.
-    host.StepUntil(() => host.QuitRequested, options.Frames!.Value);
-    return 0;
+    return HeadlessRun.Run(GameContent.CreateHostOptions(), options.Frames!.Value, options.Backend);
+}
+
+var savesFolder = WindowedHost.DefaultDataFolder();
+if (SavesFolder.Prepare(savesFolder) is { } savesProblem)
+{
+    Console.Error.WriteLine($"Motorway cannot use its saves folder {savesFolder}: {savesProblem}.");
+    return ExitCode.SavesFolderUnusable;
 }
 
 if (!WindowedHost.CheckDisplay(out var problem))
 {
     Console.Error.WriteLine($"Motorway cannot open a window: {problem.TrimEnd('.')}. To run without one: dotnet run --project app -- --headless --frames 300");
-    return 3;
+    return ExitCode.NoWindow;
 }
 
+var hostOptions = GameContent.CreateHostOptions(savesFolder);
 WindowedHost window;
 try
 {
@@ -43,21 +52,20 @@ catch (Exception e) when (e is InvalidOperationException or DllNotFoundException
 {
     // The display passed the check but the window still failed (no OpenGL 3.3, say).
     Console.Error.WriteLine($"Motorway cannot open a window: {e.Message} To run without one: dotnet run --project app -- --headless --frames 300");
-    return 3;
+    return ExitCode.NoWindow;
 }
 
 using (var host = window)
 {
-    await using var backend = App.Online.EmbeddedBackend.Start(host, options.Backend);
+    using var backend = App.Online.EmbeddedBackend.Start(host, options.Backend);
     host.Start();
     if (options.ScreenshotPath is not null)
     {
-        host.Run(new CaptureRequest(options.ScreenshotPath, options.Frames!.Value));
+        // The host has logged why the screenshot was not written.
+        return host.Run(new CaptureRequest(options.ScreenshotPath, options.Frames!.Value)) ? ExitCode.Success : ExitCode.ScreenshotNotWritten;
     }
-    else
-    {
-        host.Run(options.Frames);
-    }
+
+    host.Run(options.Frames);
 }
 
-return 0;
+return ExitCode.Success;

@@ -11,7 +11,7 @@ namespace App.Online;
 /// port, on a worker thread while the host boots; the backend client waits for its address. Disposing stops the
 /// server, so it ends with the game. A server that cannot start leaves the game offline, with the reason in the log.
 /// </summary>
-internal sealed class EmbeddedBackend : IAsyncDisposable
+internal sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
 {
     private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(3);
 
@@ -60,6 +60,9 @@ internal sealed class EmbeddedBackend : IAsyncDisposable
         BackendEndpoint.Publish(host, starting.ContinueWith(t => t.Result?.BaseAddress, TaskScheduler.Default), timeout);
         return new EmbeddedBackend(starting);
     }
+
+    /// <summary>Stops the server, waiting for it (the program's frame loop has ended by then).</summary>
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     public async ValueTask DisposeAsync()
     {

@@ -23,7 +23,11 @@ public sealed class BackendDatabase : IDisposable
         this.connectionString = connectionString;
         this.memoryKeeper = memoryKeeper;
         FilePath = path;
+        ExistedBefore = path is not null && File.Exists(path);
     }
+
+    // A database made by this start holds nothing worth a backup yet.
+    private bool ExistedBefore { get; }
 
     /// <summary>The database file; null for a private in-memory database.</summary>
     public string? FilePath { get; }
@@ -200,7 +204,7 @@ public sealed class BackendDatabase : IDisposable
             transaction.Commit();
         }
 
-        if (FilePath is not null)
+        if (FilePath is not null && ExistedBefore)
         {
             BackUp(connection, now);
         }

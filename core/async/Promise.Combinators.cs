@@ -6,6 +6,12 @@ namespace Corbel.Core;
 // messages.
 public sealed partial class Promise
 {
+    // Records of All calls whose results were recycled, guarded by the valueless pool's lock.
+    private static readonly Stack<AllJoin> spareJoins = new();
+
+    // The record of the All call this promise is the result of.
+    private AllJoin? join;
+
     /// <summary>
     /// Resolves when every promise of <paramref name="promises"/> has resolved; rejected at the first rejection,
     /// with that element's exception. An empty array gives a resolved promise.
@@ -21,17 +27,35 @@ public sealed partial class Promise
     public static IPromise All(IEnumerable<IPromise> promises, Action<float>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(promises);
+        AllJoin join;
+        if (promises is IPromise[] array)
+        {
+            // An array cannot change between the walks; indexing it spares the enumerator.
+            if (array.Length == 0)
+            {
+                return Resolved();
+            }
+
+            join = AllJoin.Start(array.Length, progress);
+            foreach (var element in array)
+            {
+                join.Subscribe(element);
+            }
+
+            return join.Result;
+        }
+
         var count = promises.Count();
         if (count == 0)
         {
             return Resolved();
         }
 
-        var join = new AllJoin(count, progress);
+        join = AllJoin.Start(count, progress);
         var walked = 0;
         foreach (var element in promises)
         {
-            element.Done(join.SuccessStep).Catch(join.FailureStep);
+            join.Subscribe(element);
             walked++;
         }
 
@@ -46,18 +70,34 @@ public sealed partial class Promise
     public static IPromise All<T>(IEnumerable<IPromise<T>> promises, Action<float>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(promises);
+        AllJoin join;
+        if (promises is IPromise<T>[] array)
+        {
+            if (array.Length == 0)
+            {
+                return Resolved();
+            }
+
+            join = AllJoin.Start(array.Length, progress);
+            foreach (var element in array)
+            {
+                join.Subscribe(element);
+            }
+
+            return join.Result;
+        }
+
         var count = promises.Count();
         if (count == 0)
         {
             return Resolved();
         }
 
-        var join = new AllJoin(count, progress);
-        Action<T> successStep = _ => join.SuccessStep();
+        join = AllJoin.Start(count, progress);
         var walked = 0;
         foreach (var element in promises)
         {
-            element.Done(successStep).Catch(join.FailureStep);
+            join.Subscribe(element);
             walked++;
         }
 
@@ -104,6 +144,37 @@ public sealed partial class Promise
         return result;
     }
 
+    /// <summary>Records of All calls kept for reuse; for diagnostics and tests.</summary>
+    internal static int SpareAllRecords
+    {
+        get
+        {
+            lock (locker)
+            {
+                return spareJoins.Count;
+            }
+        }
+    }
+
+    private static AllJoin? TakeSpareJoin()
+    {
+        lock (locker)
+        {
+            return spareJoins.TryPop(out var join) ? join : null;
+        }
+    }
+
+    // Under the pool's lock, as the promise is recycled.
+    private void SpareJoin()
+    {
+        if (join is not null)
+        {
+            join.Unbind();
+            spareJoins.Push(join);
+            join = null;
+        }
+    }
+
     private static void ResolveIfPending(Promise result)
     {
         if (result.CurrentState == PromiseState.Pending)
@@ -120,27 +191,81 @@ public sealed partial class Promise
         }
     }
 
-    /// <summary>The shared record of one <c>All</c> call: the result, the counts and the two steps.</summary>
-    private sealed class AllJoin
+    /// <summary>
+    /// The shared record of one <c>All</c> call: the result, the counts and the steps. The elements that hold its
+    /// steps hold the result too, so once the result is recycled nothing can call the steps of its last use: recycling
+    /// then hands the record to the spare ones, and the next <c>All</c> binds it to its own result.
+    /// </summary>
+    internal sealed class AllJoin
     {
-        private readonly Action<float>? progress;
+        private Action<float>? progress;
         private int count;
         private int completed;
 
-        public AllJoin(int count, Action<float>? progress)
+        // The result it is bound to; none while it is spare, so a spare record keeps no promise reachable.
+        private Promise? result;
+
+        // The step for value elements of other implementations, an Action<T> of the last T it was made for.
+        private Delegate? valueSuccessStep;
+
+        private AllJoin()
         {
-            this.count = count;
-            this.progress = progress;
-            Result = Create();
-            SuccessStep = OnElementSucceeded;
-            FailureStep = OnElementFailed;
+            SuccessStep = ElementSucceeded;
+            FailureStep = ElementFailed;
         }
 
-        public Promise Result { get; }
+        public Promise Result => result!;
 
         public Action SuccessStep { get; }
 
         public Action<Exception> FailureStep { get; }
+
+        /// <summary>The record of a new call, bound to a new result promise.</summary>
+        public static AllJoin Start(int count, Action<float>? progress)
+        {
+            var result = Create();
+            var join = result.join ??= TakeSpareJoin() ?? new AllJoin();
+            join.result = result;
+            join.count = count;
+            join.completed = 0;
+            join.progress = progress;
+            return join;
+        }
+
+        /// <summary>
+        /// Registers the steps on an element. One of ours takes the record itself as its entries and settles it
+        /// directly; any other implementation gets the step delegates.
+        /// </summary>
+        public void Subscribe(IPromise element)
+        {
+            if (element is Promise own)
+            {
+                own.JoinAll(this);
+            }
+            else
+            {
+                element.Done(SuccessStep).Catch(FailureStep);
+            }
+        }
+
+        /// <summary>As <see cref="Subscribe(IPromise)"/> for a value element; others get a step made for its type.</summary>
+        public void Subscribe<T>(IPromise<T> element)
+        {
+            if (element is Promise<T> own)
+            {
+                own.JoinAll(this);
+            }
+            else
+            {
+                element.Done(ValueSuccessStep<T>()).Catch(FailureStep);
+            }
+        }
+
+        /// <summary>Lets go of the caller's progress callback when the result is reset.</summary>
+        public void Release() => progress = null;
+
+        /// <summary>Lets go of the result as the record becomes spare.</summary>
+        public void Unbind() => result = null;
 
         // A sequence that yields fewer elements on its subscribing walk than on its counting walk would otherwise
         // leave the result pending for good.
@@ -156,7 +281,8 @@ public sealed partial class Promise
             }
         }
 
-        private void OnElementSucceeded()
+        /// <summary>An element of this call has resolved.</summary>
+        public void ElementSucceeded()
         {
             completed++;
             progress?.Invoke((float)completed / count);
@@ -166,6 +292,19 @@ public sealed partial class Promise
             }
         }
 
-        private void OnElementFailed(Exception exception) => RejectIfPending(Result, exception);
+        /// <summary>An element of this call was rejected.</summary>
+        public void ElementFailed(Exception exception) => RejectIfPending(Result, exception);
+
+        private Action<T> ValueSuccessStep<T>()
+        {
+            if (valueSuccessStep is Action<T> step)
+            {
+                return step;
+            }
+
+            step = _ => ElementSucceeded();
+            valueSuccessStep = step;
+            return step;
+        }
     }
 }

@@ -11,28 +11,17 @@ namespace Corbel.Core;
 /// </summary>
 public sealed partial class Promise : IPromise, IDisposable
 {
-    private List<Action>? doneActions;
-    private List<Action<float>>? progressActions;
-    private List<Action<Exception>>? failActions;
+    private CallbackList doneActions;
+    private CallbackList progressActions;
+    private CallbackList failActions;
     private PromiseState state = PromiseState.Pending;
     private Exception? exception;
     private float progress;
 
-    // Set when Then made this promise: the handlers it runs before following its source. The three delegates that
-    // the source holds point only at this promise, so they are made once and kept across recycling.
-    private Action? thenSuccess;
-    private Action<Exception>? thenError;
-    private Action<float>? forwardProgress;
-    private Action? followResolved;
-    private Action<Exception>? followRejected;
-
     private Promise()
     {
         Id = NextId();
-        if (!TakeRecyclingSlot())
-        {
-            GC.SuppressFinalize(this);
-        }
+        ticket = RecyclingTicket.IssueFor(this);
     }
 
     /// <inheritdoc/>
@@ -70,7 +59,21 @@ public sealed partial class Promise : IPromise, IDisposable
         }
 
         state = PromiseState.Resolved;
-        PromiseCallbacks.Run(doneActions);
+        for (var i = 0; i < doneActions.Count; i++)
+        {
+            switch (doneActions[i])
+            {
+                case Promise follower:
+                    follower.FollowResolved();
+                    break;
+                case Action action:
+                    action();
+                    break;
+                case AllJoin join:
+                    join.ElementSucceeded();
+                    break;
+            }
+        }
     }
 
     /// <summary>
@@ -91,13 +94,30 @@ public sealed partial class Promise : IPromise, IDisposable
 
         if (waitForMainThread && !Dispatcher.IsOnMainThread)
         {
-            Dispatcher.RunOnMainThread(() => Reject(exception, false));
+            RejectOnMainThread(exception);
             return;
         }
 
         this.exception = exception;
         state = PromiseState.Rejected;
-        PromiseCallbacks.Run(failActions, exception);
+        for (var i = 0; i < failActions.Count; i++)
+        {
+            switch (failActions[i])
+            {
+                case Promise follower:
+                    follower.FollowRejected(exception);
+                    break;
+                case Action<Exception> action:
+                    action(exception);
+                    break;
+                case Action always:
+                    always();
+                    break;
+                case AllJoin join:
+                    join.ElementFailed(exception);
+                    break;
+            }
+        }
     }
 
     /// <summary>
@@ -113,8 +133,23 @@ public sealed partial class Promise : IPromise, IDisposable
         }
 
         this.progress = progress;
-        PromiseCallbacks.Run(progressActions, progress);
+        for (var i = 0; i < progressActions.Count; i++)
+        {
+            switch (progressActions[i])
+            {
+                case Promise follower:
+                    follower.ReportProgress(progress);
+                    break;
+                case Action<float> action:
+                    action(progress);
+                    break;
+            }
+        }
     }
+
+    // Its own method, so the closure that captures the exception is made only for a hand-over: a lambda in Reject
+    // would make it on every call.
+    private void RejectOnMainThread(Exception error) => Dispatcher.RunOnMainThread(() => Reject(error, false));
 
     /// <summary>Queues <see cref="Resolve"/> on the <see cref="Dispatcher"/>, also when called on the main thread.</summary>
     public void ResolveOnMainThread() => Dispatcher.RunOnMainThread(Resolve);
@@ -126,7 +161,7 @@ public sealed partial class Promise : IPromise, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                PromiseCallbacks.Add(ref doneActions, action);
+                doneActions.Add(action);
                 break;
             case PromiseState.Resolved:
                 action();
@@ -136,6 +171,24 @@ public sealed partial class Promise : IPromise, IDisposable
         return this;
     }
 
+    /// <summary>As <see cref="Done"/> and <see cref="Catch"/> with the steps of an <c>All</c> call.</summary>
+    internal void JoinAll(AllJoin join)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                doneActions.Add(join);
+                failActions.Add(join);
+                break;
+            case PromiseState.Resolved:
+                join.ElementSucceeded();
+                break;
+            default:
+                join.ElementFailed(exception!);
+                break;
+        }
+    }
+
     /// <inheritdoc/>
     public IPromise Progress(Action<float> action)
     {
@@ -143,7 +196,7 @@ public sealed partial class Promise : IPromise, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                PromiseCallbacks.Add(ref progressActions, action);
+                progressActions.Add(action);
                 break;
             case PromiseState.Resolved:
                 action(progress);
@@ -160,7 +213,7 @@ public sealed partial class Promise : IPromise, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                PromiseCallbacks.Add(ref failActions, action);
+                failActions.Add(action);
                 break;
             case PromiseState.Rejected:
                 action(exception!);
@@ -176,8 +229,9 @@ public sealed partial class Promise : IPromise, IDisposable
         ArgumentNullException.ThrowIfNull(action);
         if (state == PromiseState.Pending)
         {
-            PromiseCallbacks.Add(ref doneActions, action);
-            PromiseCallbacks.Add(ref failActions, _ => action());
+            // The failure pass calls a plain Action entry without the exception, so no wrapper is needed.
+            doneActions.Add(action);
+            failActions.Add(action);
         }
         else
         {
@@ -187,41 +241,6 @@ public sealed partial class Promise : IPromise, IDisposable
         return this;
     }
 
-    /// <inheritdoc/>
-    public IPromise Then(Action? onSuccess = null, Action<Exception>? onError = null)
-    {
-        var follower = Create();
-        follower.thenSuccess = onSuccess;
-        follower.thenError = onError;
-        Progress(follower.ForwardProgress);
-        Done(follower.FollowResolved);
-        Catch(follower.FollowRejected);
-        return follower;
-    }
-
-    /// <summary>The follower's side of <see cref="IPromise{T}.Then"/>: how it follows a value promise.</summary>
-    internal Promise FollowValueSource(Action<Exception>? onError)
-    {
-        thenError = onError;
-        return this;
-    }
-
-    /// <summary>Forwards a source's progress to this follower.</summary>
-    internal Action<float> ForwardProgress => forwardProgress ??= ReportProgress;
-
-    /// <summary>Rejects this follower with its source's exception, after the follower's error handler.</summary>
-    internal Action<Exception> FollowRejected => followRejected ??= e =>
-    {
-        thenError?.Invoke(e);
-        Reject(e);
-    };
-
-    private Action FollowResolved => followResolved ??= () =>
-    {
-        thenSuccess?.Invoke();
-        Resolve();
-    };
-
     /// <summary>
     /// Resets the promise to a fresh pending one: progress 0, callback lists emptied, no exception. It is the reset
     /// step of recycling; calling it on a promise that others still hold drops their callbacks.
@@ -229,12 +248,13 @@ public sealed partial class Promise : IPromise, IDisposable
     public void Dispose()
     {
         progress = 0f;
-        doneActions?.Clear();
-        progressActions?.Clear();
-        failActions?.Clear();
+        doneActions.Clear();
+        progressActions.Clear();
+        failActions.Clear();
         state = PromiseState.Pending;
         exception = null;
         thenSuccess = null;
         thenError = null;
+        join?.Release();
     }
 }

@@ -9,9 +9,9 @@ namespace Corbel.Core;
 /// <typeparam name="T">The type of the value the promise resolves with.</typeparam>
 public sealed partial class Promise<T> : IPromise<T>, IDisposable
 {
-    private List<Action<T>>? doneActions;
-    private List<Action<float>>? progressActions;
-    private List<Action<Exception>>? failActions;
+    private CallbackList doneActions;
+    private CallbackList progressActions;
+    private CallbackList failActions;
     private PromiseState state = PromiseState.Pending;
     private Exception? exception;
     private T result = default!;
@@ -20,10 +20,7 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
     private Promise()
     {
         Id = Promise.NextId();
-        if (!TakeRecyclingSlot())
-        {
-            GC.SuppressFinalize(this);
-        }
+        ticket = RecyclingTicket.IssueFor(this);
     }
 
     /// <inheritdoc/>
@@ -58,7 +55,7 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
     {
         if (waitForMainThread && !Dispatcher.IsOnMainThread)
         {
-            Dispatcher.RunOnMainThread(() => Resolve(result, false));
+            ResolveOnMainThread(result);
             return;
         }
 
@@ -70,7 +67,21 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
 
         state = PromiseState.Resolved;
         this.result = result;
-        PromiseCallbacks.Run(doneActions, result);
+        for (var i = 0; i < doneActions.Count; i++)
+        {
+            switch (doneActions[i])
+            {
+                case Promise follower:
+                    follower.FollowResolved(result);
+                    break;
+                case Action<T> action:
+                    action(result);
+                    break;
+                case Promise.AllJoin join:
+                    join.ElementSucceeded();
+                    break;
+            }
+        }
     }
 
     /// <summary>
@@ -83,7 +94,7 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
         ArgumentNullException.ThrowIfNull(exception);
         if (waitForMainThread && !Dispatcher.IsOnMainThread)
         {
-            Dispatcher.RunOnMainThread(() => Reject(exception, false));
+            RejectOnMainThread(exception);
             return;
         }
 
@@ -95,7 +106,21 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
 
         this.exception = exception;
         state = PromiseState.Rejected;
-        PromiseCallbacks.Run(failActions, exception);
+        for (var i = 0; i < failActions.Count; i++)
+        {
+            switch (failActions[i])
+            {
+                case Promise follower:
+                    follower.FollowRejected(exception);
+                    break;
+                case Action<Exception> action:
+                    action(exception);
+                    break;
+                case Promise.AllJoin join:
+                    join.ElementFailed(exception);
+                    break;
+            }
+        }
     }
 
     /// <summary>
@@ -111,8 +136,25 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
         }
 
         this.progress = progress;
-        PromiseCallbacks.Run(progressActions, progress);
+        for (var i = 0; i < progressActions.Count; i++)
+        {
+            switch (progressActions[i])
+            {
+                case Promise follower:
+                    follower.ReportProgress(progress);
+                    break;
+                case Action<float> action:
+                    action(progress);
+                    break;
+            }
+        }
     }
+
+    // The hand-overs are methods of their own, so their closures are made only for a hand-over: a lambda in Resolve
+    // or Reject would make its closure on every call.
+    private void ResolveOnMainThread(T value) => Dispatcher.RunOnMainThread(() => Resolve(value, false));
+
+    private void RejectOnMainThread(Exception error) => Dispatcher.RunOnMainThread(() => Reject(error, false));
 
     /// <inheritdoc/>
     public IPromise<T> Done(Action<T> action)
@@ -121,7 +163,7 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                PromiseCallbacks.Add(ref doneActions, action);
+                doneActions.Add(action);
                 break;
             case PromiseState.Resolved:
                 action(result);
@@ -131,6 +173,24 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
         return this;
     }
 
+    /// <summary>As <see cref="Done"/> and <see cref="Catch"/> with the steps of an <c>All</c> call, which need no value.</summary>
+    internal void JoinAll(Promise.AllJoin join)
+    {
+        switch (state)
+        {
+            case PromiseState.Pending:
+                doneActions.Add(join);
+                failActions.Add(join);
+                break;
+            case PromiseState.Resolved:
+                join.ElementSucceeded();
+                break;
+            default:
+                join.ElementFailed(exception!);
+                break;
+        }
+    }
+
     /// <inheritdoc/>
     public IPromise<T> Progress(Action<float> action)
     {
@@ -138,7 +198,7 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                PromiseCallbacks.Add(ref progressActions, action);
+                progressActions.Add(action);
                 break;
             case PromiseState.Resolved:
                 action(progress);
@@ -155,7 +215,7 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                PromiseCallbacks.Add(ref failActions, action);
+                failActions.Add(action);
                 break;
             case PromiseState.Rejected:
                 action(exception!);
@@ -172,8 +232,9 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
         switch (state)
         {
             case PromiseState.Pending:
-                PromiseCallbacks.Add(ref doneActions, action);
-                PromiseCallbacks.Add(ref failActions, _ => action(default!));
+                doneActions.Add(action);
+                // A wrapper, as the failure list cannot tell an Action<T> from an Action<Exception> when T is Exception.
+                failActions.Add((Action<Exception>)(_ => action(default!)));
                 break;
             case PromiseState.Resolved:
                 action(result);
@@ -189,14 +250,26 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
     /// <inheritdoc/>
     public IPromise Then(Action<T>? onSuccess = null, Action<Exception>? onError = null)
     {
-        var follower = Promise.Create().FollowValueSource(onError);
-        Progress(follower.ForwardProgress);
-        Done(value =>
+        // As the valueless Then: a pending source settles the follower directly, a settled one at once.
+        var follower = Promise.Create();
+        switch (state)
         {
-            onSuccess?.Invoke(value);
-            follower.Resolve();
-        });
-        Catch(follower.FollowRejected);
+            case PromiseState.Pending:
+                follower.Follow(onSuccess, onError);
+                progressActions.Add(follower);
+                doneActions.Add(follower);
+                failActions.Add(follower);
+                break;
+            case PromiseState.Resolved:
+                onSuccess?.Invoke(result);
+                follower.ResolveAsFollower(progress);
+                break;
+            default:
+                onError?.Invoke(exception!);
+                follower.Reject(exception!);
+                break;
+        }
+
         return follower;
     }
 
@@ -208,9 +281,9 @@ public sealed partial class Promise<T> : IPromise<T>, IDisposable
     {
         progress = 0f;
         result = default!;
-        doneActions?.Clear();
-        progressActions?.Clear();
-        failActions?.Clear();
+        doneActions.Clear();
+        progressActions.Clear();
+        failActions.Clear();
         state = PromiseState.Pending;
         exception = null;
     }

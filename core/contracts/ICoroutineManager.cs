@@ -4,6 +4,7 @@ using Engine.Routines;
 namespace Corbel.Core;
 
 /// <summary>Runs frame-stepped routines on the routine runner's own component.</summary>
+[ModuleGroup("Core Modules")]
 public interface ICoroutineManager : IModule
 {
     /// <summary>Starts <paramref name="routine"/>.</summary>

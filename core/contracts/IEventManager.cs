@@ -1,6 +1,7 @@
 namespace Corbel.Core;
 
 /// <summary>Pointer routing between the interface and clickable 2D-physics objects; no module implements it.</summary>
+[ModuleGroup("Core Modules")]
 public interface IEventManager : IModule
 {
     /// <summary>True when the interface handled the pointer.</summary>

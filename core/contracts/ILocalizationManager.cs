@@ -1,6 +1,7 @@
 namespace Corbel.Core;
 
 /// <summary>Texts by key in the current language.</summary>
+[ModuleGroup("Core Modules")]
 public interface ILocalizationManager : IModule
 {
     /// <summary>The languages of the module's configured list, in list order.</summary>

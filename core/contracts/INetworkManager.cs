@@ -1,6 +1,7 @@
 namespace Corbel.Core;
 
 /// <summary>HTTP downloads; each promise rejects with the transport's error text, or "Empty response" for an empty body.</summary>
+[ModuleGroup("Core Modules")]
 public interface INetworkManager : IModule
 {
     /// <summary>GET of a text body with a time-out in seconds.</summary>

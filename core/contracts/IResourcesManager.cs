@@ -1,6 +1,7 @@
 namespace Corbel.Core;
 
 /// <summary>Assets from the engine's resource folders by path.</summary>
+[ModuleGroup("Core Modules")]
 public interface IResourcesManager : IModule
 {
     /// <summary>The asset of <typeparamref name="T"/> at <paramref name="path"/>, or null.</summary>

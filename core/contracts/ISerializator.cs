@@ -1,6 +1,7 @@
 namespace Corbel.Core;
 
 /// <summary>The local record store: one JSON record per type in the preferences store, under the type's short name.</summary>
+[ModuleGroup("Core Modules")]
 public interface ISerializator : IModule
 {
     /// <summary>The stored record; null when none is stored or it cannot be read (logged).</summary>

@@ -1,6 +1,7 @@
 namespace Corbel.Core;
 
 /// <summary>The clock in Unix seconds, read from the device.</summary>
+[ModuleGroup("Core Modules")]
 public interface IServerTime : IModule
 {
     /// <summary>The current time in Unix seconds, resolved at once.</summary>

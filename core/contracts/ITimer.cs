@@ -1,6 +1,7 @@
 namespace Corbel.Core;
 
 /// <summary>Waits and per-frame work for every module. Every wait returns a valueless promise owned by the timer.</summary>
+[ModuleGroup("Core Modules")]
 public interface ITimer : IModule
 {
     /// <summary>Raised once per frame, before the timer's main-thread queue is drained.</summary>

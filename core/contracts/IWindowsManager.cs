@@ -1,6 +1,7 @@
 namespace Corbel.Core;
 
 /// <summary>The window manager: one stack of full-screen windows and popups, opened and closed by type through queued, animated actions.</summary>
+[ModuleGroup("Core Modules")]
 public interface IWindowsManager : IModule
 {
     /// <summary>Opens the window of class <typeparamref name="T"/>.</summary>

@@ -42,6 +42,24 @@ public sealed class RuntimeModuleFactory : IModuleFactory
     public T? CreateModule<T>()
         where T : class => CreateAnyImplementation(typeof(T), null) as T;
 
+    /// <summary>
+    /// The first class of the program that implements <paramref name="moduleInterface"/> and carries
+    /// <see cref="DefaultModuleAttribute"/>; null when there is none. For tools: nothing calls it while the game runs.
+    /// </summary>
+    public static Type? FindDefaultModuleImplementation(Type moduleInterface)
+    {
+        ArgumentNullException.ThrowIfNull(moduleInterface);
+        foreach (var type in TypeRegistry.DefinedTypes)
+        {
+            if (type.IsClass && moduleInterface.IsAssignableFrom(type) && type.IsDefined(typeof(DefaultModuleAttribute), inherit: false))
+            {
+                return type;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>No entries: this factory works from names alone.</summary>
     public IEnumerable<ModuleLink> GetModuleLinks() => [];
 

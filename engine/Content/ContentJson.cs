@@ -17,7 +17,13 @@ internal static class ContentJson
     {
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(filePath), Options);
+            var text = JsonTextRepair.Repair(File.ReadAllBytes(filePath), out var fault);
+            if (fault is not null)
+            {
+                Log.Error($"{displayPath}: holds {fault}; read with U+FFFD in their place.");
+            }
+
+            using var document = JsonDocument.Parse(text, Options);
             return document.RootElement.Clone();
         }
         catch (JsonException e)

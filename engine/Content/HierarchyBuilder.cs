@@ -18,18 +18,39 @@ namespace Engine.Content;
 /// </summary>
 internal sealed class HierarchyBuilder
 {
-    /// <summary>Templates inside templates deeper than this are refused (a template that contains itself).</summary>
+    /// <summary>Templates inside templates deeper than this are refused.</summary>
     public const int MaxTemplateNesting = 16;
+
+    /// <summary>
+    /// One build (a scene file, or one template instance) makes at most this many objects: templates that each
+    /// hold a few others grow exponentially with their depth, which the nesting bound alone does not stop.
+    /// </summary>
+    public const int MaxObjectsPerBuild = 50_000;
 
     private static readonly JsonElement NoFields = ContentJson.Parse("{}");
     private static readonly RecordReader PlainReader = new();
     private readonly ResourceLoader resources;
     private readonly List<PendingFields> pending = [];
 
-    public HierarchyBuilder(ResourceLoader resources)
+    // The templates being built, outermost first: one met again on this path contains itself.
+    private readonly List<Template> templatesOnPath = [];
+    private readonly HashSet<Template> reportedCycles = [];
+    private int objectsBuilt;
+    private bool objectBoundReported;
+
+    /// <param name="resources">Where templates and assets are loaded from.</param>
+    /// <param name="outermost">The template this build instantiates, if any, so that it cannot contain itself either.</param>
+    public HierarchyBuilder(ResourceLoader resources, Template? outermost = null)
     {
         this.resources = resources;
+        if (outermost is not null)
+        {
+            templatesOnPath.Add(outermost);
+        }
     }
+
+    /// <summary>Objects made by this builder so far.</summary>
+    public int ObjectsBuilt => objectsBuilt;
 
     /// <summary>Makes the object of <paramref name="entry"/> (and what is below it) in <paramref name="scene"/>; null when it is left out.</summary>
     public GameObject? Build(JsonElement entry, Scene scene, Transform? parent, BuildScope scope, int nesting)
@@ -46,6 +67,18 @@ internal sealed class HierarchyBuilder
             return BuildInstance(entry, templatePath, scene, parent, scope, nesting);
         }
 
+        if (objectsBuilt >= MaxObjectsPerBuild)
+        {
+            if (!objectBoundReported)
+            {
+                objectBoundReported = true;
+                Log.Error($"{scope.SourcePath}: more than {MaxObjectsPerBuild} objects in one build; the rest is left out.");
+            }
+
+            return null;
+        }
+
+        objectsBuilt++;
         var go = new GameObject(ContentJson.GetString(entry, "name") ?? "GameObject", scene);
         if (parent is not null)
         {
@@ -122,7 +155,29 @@ internal sealed class HierarchyBuilder
             return null;
         }
 
-        var root = Build(template.Root, scene, parent, new BuildScope(template.ResourcePath ?? templatePath), nesting + 1);
+        if (templatesOnPath.Contains(template))
+        {
+            // A template that holds itself several times is one fault: one line per build.
+            if (reportedCycles.Add(template))
+            {
+                var chain = string.Join(" > ", templatesOnPath.Select(static t => t.ResourcePath ?? "(template)"));
+                Log.Error($"{scope.SourcePath}: template '{templatePath}' contains itself ({chain} > {template.ResourcePath}); left out.");
+            }
+
+            return null;
+        }
+
+        templatesOnPath.Add(template);
+        GameObject? root;
+        try
+        {
+            root = Build(template.Root, scene, parent, new BuildScope(template.ResourcePath ?? templatePath), nesting + 1);
+        }
+        finally
+        {
+            templatesOnPath.RemoveAt(templatesOnPath.Count - 1);
+        }
+
         if (root is null)
         {
             return null;

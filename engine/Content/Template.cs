@@ -69,7 +69,7 @@ public sealed class Template : Asset
         GameObject root;
         using (host.Lifecycle.DeferCreation(roots))
         {
-            var builder = new HierarchyBuilder(ResourceLoader.Of(host));
+            var builder = new HierarchyBuilder(ResourceLoader.Of(host), this);
             root = builder.Build(Root, scene, parent, new BuildScope(ResourcePath ?? "(template)"), nesting: 0)
                 ?? EmptyRoot(scene, parent);
             if (name is not null)
@@ -107,7 +107,7 @@ public sealed class Template : Asset
         GameObject root;
         using (host.Lifecycle.DeferCreation([]))
         {
-            var builder = new HierarchyBuilder(ResourceLoader.Of(host));
+            var builder = new HierarchyBuilder(ResourceLoader.Of(host), this);
             root = builder.Build(Root, scene, prototypeHolder.Transform, new BuildScope(ResourcePath ?? "(template)"), nesting: 0)
                 ?? EmptyRoot(scene, prototypeHolder.Transform);
             builder.Finish();

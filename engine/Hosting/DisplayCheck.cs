@@ -11,9 +11,20 @@ internal static class DisplayCheck
     private static readonly string[] X11Names = ["libX11.so.6", "libX11.so"];
     private static readonly string[] GlNames = ["libGL.so.1", "libGL.so"];
 
+    // A display found reachable stays so for the run as far as start-up is concerned: the program checks before it
+    // makes the window and the window checks again, and a second round of loading the libraries and connecting
+    // to the server costs tens of milliseconds of start-up for nothing.
+    private static bool reachable;
+
     public static bool Check(out string problem)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            problem = string.Empty;
+            return true;
+        }
+
+        if (Volatile.Read(ref reachable))
         {
             problem = string.Empty;
             return true;
@@ -53,6 +64,7 @@ internal static class DisplayCheck
         }
 
         problem = string.Empty;
+        Volatile.Write(ref reachable, true);
         return true;
     }
 

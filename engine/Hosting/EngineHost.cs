@@ -123,8 +123,9 @@ public abstract class EngineHost : IDisposable
     }
 
     /// <summary>
-    /// Runs the start-up hooks and loads the first scene of the build list. Hooks of the
-    /// after-first-scene phase run once it has loaded (within the next frames).
+    /// Runs the start-up hooks and loads the first scene of the build list at once, so that the first
+    /// frame already runs and draws it. Hooks of the after-first-scene phase run once its objects are
+    /// created, before their first frame.
     /// </summary>
     public void Start()
     {
@@ -150,10 +151,10 @@ public abstract class EngineHost : IDisposable
             return;
         }
 
-        var first = Scenes.LoadSceneAsync(0, LoadSceneMode.Single);
+        Scenes.LoadSceneNow(0);
         if (Options.RunStartupHooks)
         {
-            first.Completed += _ => StartupHooks.Run(StartupPhase.AfterFirstScene, assemblies);
+            StartupHooks.Run(StartupPhase.AfterFirstScene, assemblies);
         }
     }
 

@@ -19,6 +19,7 @@ public sealed class WindowedHost : EngineHost
     private string? pendingScreenshot;
     private bool drawingOpen;
     private bool ownsWindow;
+    private bool firstViewReported;
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="InvalidOperationException">No display is available (see <see cref="CheckDisplay"/>), a window is already open, or it failed to open.</exception>
@@ -46,7 +47,15 @@ public sealed class WindowedHost : EngineHost
         }
 
         DataFolder = Options.DataFolder ?? DefaultDataFolder();
-        Directory.CreateDirectory(DataFolder);
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            base.Dispose(true);
+            throw;
+        }
 
         var flags = (ConfigFlags)0;
         if (Window.Resizable)
@@ -91,6 +100,12 @@ public sealed class WindowedHost : EngineHost
     public long FramesRun { get; private set; }
 
     /// <summary>
+    /// Why the last screenshot asked for was not written (logged as well); null once one is written and
+    /// while none was asked for.
+    /// </summary>
+    public string? ScreenshotProblem { get; private set; }
+
+    /// <summary>
     /// True when a window can be opened here: on Linux, a reachable X display and loadable libX11
     /// and libGL. Check this before creating the host; the windowing layer would crash the process.
     /// </summary>
@@ -130,12 +145,16 @@ public sealed class WindowedHost : EngineHost
             previousFrameStart = frameStart;
             frames++;
             FramesRun++;
+            ReportFirstView();
             WaitForNextFrame(frameStart);
         }
     }
 
-    /// <summary>Runs the frames of a capture and writes its screenshot after the last one.</summary>
-    public void Run(CaptureRequest capture)
+    /// <summary>
+    /// Runs the frames of a capture and writes its screenshot after the last one. False when it was not
+    /// written (see <see cref="ScreenshotProblem"/>), also when the game quit or the window closed first.
+    /// </summary>
+    public bool Run(CaptureRequest capture)
     {
         ArgumentNullException.ThrowIfNull(capture);
         if (capture.Frames > 1)
@@ -143,11 +162,22 @@ public sealed class WindowedHost : EngineHost
             Run(capture.Frames - 1);
         }
 
-        if (!QuitRequested)
+        if (QuitRequested)
         {
-            RequestScreenshot(capture.ScreenshotPath);
-            Run(1);
+            ScreenshotProblem = ScreenshotFailed(Path.GetFullPath(capture.ScreenshotPath), $"the game ended after {FramesRun} of the {capture.Frames} frames.");
+            return false;
         }
+
+        RequestScreenshot(capture.ScreenshotPath);
+        Run(1);
+        if (pendingScreenshot is not null)
+        {
+            // The window closed before the frame could draw.
+            ScreenshotProblem = ScreenshotFailed(pendingScreenshot, "the window closed before its frame was drawn.");
+            pendingScreenshot = null;
+        }
+
+        return ScreenshotProblem is null;
     }
 
     /// <summary>
@@ -158,6 +188,7 @@ public sealed class WindowedHost : EngineHost
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         pendingScreenshot = Path.GetFullPath(path);
+        ScreenshotProblem = null;
     }
 
     protected override void BeginDrawPhase()
@@ -176,7 +207,7 @@ public sealed class WindowedHost : EngineHost
 
         if (pendingScreenshot is not null)
         {
-            WriteScreenshot(pendingScreenshot);
+            ScreenshotProblem = WriteScreenshot(pendingScreenshot);
             pendingScreenshot = null;
         }
 
@@ -196,7 +227,11 @@ public sealed class WindowedHost : EngineHost
         }
     }
 
-    private static string DefaultDataFolder()
+    /// <summary>
+    /// The folder for the preferences file and caches when the options name none: <c>$XDG_DATA_HOME/motorway</c>,
+    /// else <c>~/.local/share/motorway</c>.
+    /// </summary>
+    public static string DefaultDataFolder()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
@@ -207,7 +242,8 @@ public sealed class WindowedHost : EngineHost
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "motorway");
     }
 
-    private static void WriteScreenshot(string path)
+    // Null when written, else why not (also logged).
+    private static string? WriteScreenshot(string path)
     {
         // The pixels must be read before the buffers swap, and after the batched draws reach them.
         Rlgl.DrawRenderBatchActive();
@@ -221,8 +257,7 @@ public sealed class WindowedHost : EngineHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Screenshot '{path}' not written: {e.Message}");
-            return;
+            return ScreenshotFailed(path, e.Message);
         }
 
         var image = Raylib.LoadImageFromScreen();
@@ -230,8 +265,7 @@ public sealed class WindowedHost : EngineHost
         {
             if (!Raylib.ExportImage(image, path))
             {
-                Log.Error($"Screenshot '{path}' not written: the image could not be exported.");
-                return;
+                return ScreenshotFailed(path, "the image could not be exported.");
             }
         }
         finally
@@ -240,6 +274,26 @@ public sealed class WindowedHost : EngineHost
         }
 
         Log.Info($"Screenshot written to {path}");
+        return null;
+    }
+
+    private static string ScreenshotFailed(string path, string reason)
+    {
+        Log.Error($"Screenshot '{path}' not written: {reason}");
+        return reason;
+    }
+
+    // The moment the player first sees the game, for start-up measurements: logged once, at the end of the first
+    // frame whose 3D pass drew a camera's view.
+    private void ReportFirstView()
+    {
+        if (firstViewReported || GetSystem<Rendering.RenderSystem>() is not { CameraFramesDrawn: > 0 })
+        {
+            return;
+        }
+
+        firstViewReported = true;
+        Log.Info($"First frame with a camera's view drawn (frame {FramesRun})");
     }
 
     private void WaitForNextFrame(double frameStart)

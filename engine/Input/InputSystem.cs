@@ -48,8 +48,14 @@ public sealed class InputSystem : HostSystem
     /// <summary>True in the frame the screen size changed.</summary>
     public bool ScreenResized { get; private set; }
 
-    /// <summary>True in the frame the back key (Escape) was pressed.</summary>
+    /// <summary>True in the frame the back key (Escape) was pressed, unless something on top took it.</summary>
     public bool BackPressed { get; private set; }
+
+    /// <summary>
+    /// Takes this frame's back-key press for the caller: <see cref="BackPressed"/> reads false for the rest of the frame.
+    /// For what lies above everything else (a full-screen ad, say), called in the input phase before any component runs.
+    /// </summary>
+    public void ConsumeBackPress() => BackPressed = false;
 
     /// <summary>Keys pressed this frame, oldest first.</summary>
     public IReadOnlyList<Key> KeysPressed => pressedThisFrame;

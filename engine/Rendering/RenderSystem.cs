@@ -35,6 +35,9 @@ public sealed class RenderSystem : HostSystem
 
     internal List<VirtualCamera> VirtualCameras { get; } = [];
 
+    /// <summary>Frames in which this pass drew at least one camera's view; the first is the first frame that shows a scene.</summary>
+    public long CameraFramesDrawn { get; private set; }
+
     /// <summary>The light in force: the first live one.</summary>
     public DirectionalLight? Light => Lights.Count > 0 ? Lights[0] : null;
 
@@ -42,7 +45,8 @@ public sealed class RenderSystem : HostSystem
     public static RenderSystem Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.GetOrAddSystem(() => new RenderSystem(host.IsHeadless ? null : new RaylibRenderer()));
+        // Looked up first: the factory's closure would otherwise be allocated on every call, every frame.
+        return host.GetSystem<RenderSystem>() ?? host.AddSystem(new RenderSystem(host.IsHeadless ? null : new RaylibRenderer()));
     }
 
     /// <summary>
@@ -126,7 +130,7 @@ public sealed class RenderSystem : HostSystem
     {
         for (var i = 0; i < Brains.Count; i++)
         {
-            Brains[i].UpdateBrain(Host.Time.UnscaledDeltaTime);
+            Brains[i].UpdateBrain(Host.Time.UnscaledDeltaTime, Host.Time.FrameDeltaTime);
         }
 
         var now = Host.Time.Time;
@@ -147,7 +151,19 @@ public sealed class RenderSystem : HostSystem
         UpdateVisibility(Particles);
     }
 
-    protected internal override void Draw() => backend?.Draw(this);
+    protected internal override void Draw()
+    {
+        if (backend is null)
+        {
+            return;
+        }
+
+        backend.Draw(this);
+        if (Cameras.Count > 0)
+        {
+            CameraFramesDrawn++;
+        }
+    }
 
     protected override void Dispose(bool disposing)
     {

@@ -45,7 +45,18 @@ public abstract class Renderer : Component
             return;
         }
 
-        GameObject.GetComponents(listeners);
+        // Gathered with a test against the named interface, not GetComponents<T>: a test against a type argument
+        // goes through the runtime's cast cache, which grows (allocating on the frame) when a renderer first changes
+        // visibility late in a run.
+        var components = GameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IVisibilityEvents listener && !components[i].IsDestroyed)
+            {
+                listeners.Add(listener);
+            }
+        }
+
         for (var i = 0; i < listeners.Count; i++)
         {
             try

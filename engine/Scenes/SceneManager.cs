@@ -99,6 +99,23 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Loads the scene at <paramref name="buildIndex"/> at once, in place of every loaded scene: the host's
+    /// first scene, which stands before the first frame so that the first frame drawn shows it.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The index is not in the build list.</exception>
+    internal SceneOperation LoadSceneNow(int buildIndex)
+    {
+        if ((uint)buildIndex >= (uint)buildList.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The build list has {buildList.Count} scenes; there is no scene {buildIndex}.");
+        }
+
+        var op = new SceneOperation(buildList[buildIndex], buildIndex, isUnload: false) { Stage = 101 };
+        Activate(op, single: true);
+        return op;
+    }
+
     /// <summary>Queues the load of a scene of the build list by name.</summary>
     public SceneOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Additive)
     {

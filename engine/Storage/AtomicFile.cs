@@ -55,6 +55,69 @@ public static class AtomicFile
         Write(path, stream => stream.Write(bytes));
     }
 
+    /// <summary>
+    /// Removes the temporary files that writes of <paramref name="path"/> left behind when their process was killed
+    /// between writing and renaming. A file still being written is kept: its writer holds it open with no sharing
+    /// (a lock the system releases when a process dies), so only files nobody holds are removed.
+    /// </summary>
+    /// <returns>The number of files removed.</returns>
+    public static int RemoveStaleTemporaryFiles(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        var name = Path.GetFileName(full);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            return 0;
+        }
+
+        var removed = 0;
+        try
+        {
+            foreach (var candidate in Directory.EnumerateFiles(folder, name + ".*" + TemporarySuffix))
+            {
+                if (IsTemporaryOf(Path.GetFileName(candidate), name) && TryRemoveUnheld(candidate))
+                {
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder cannot be listed: nothing is removed, and the writes go on as before.
+        }
+
+        return removed;
+    }
+
+    // Only names this class makes: the target's name, a dot, 32 hexadecimal digits and the suffix.
+    private static bool IsTemporaryOf(string fileName, string targetName)
+    {
+        var middle = fileName.Length - targetName.Length - 1 - TemporarySuffix.Length;
+        return middle == 32
+            && fileName.StartsWith(targetName + ".", StringComparison.Ordinal)
+            && fileName.EndsWith(TemporarySuffix, StringComparison.Ordinal)
+            && fileName.AsSpan(targetName.Length + 1, 32).IndexOfAnyExcept("0123456789abcdef") < 0;
+    }
+
+    private static bool TryRemoveUnheld(string file)
+    {
+        try
+        {
+            // Opening with no sharing fails while a writer holds the file; deleted when this handle closes.
+            using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     private static void TryDelete(string path)
     {
         try

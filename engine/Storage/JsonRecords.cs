@@ -62,14 +62,21 @@ public static class JsonRecords
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(type);
         using var document = Parse(json, type);
-        if (IsReferenceKind(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null && !typeof(Objects.Component).IsAssignableFrom(type))
+        try
         {
-            var record = Activator.CreateInstance(type)!;
-            Reader.ReadFieldsInto(document.RootElement, record);
-            return record;
-        }
+            if (IsReferenceKind(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null && !typeof(Objects.Component).IsAssignableFrom(type))
+            {
+                var record = Activator.CreateInstance(type)!;
+                Reader.ReadFieldsInto(document.RootElement, record);
+                return record;
+            }
 
-        return Reader.Read(document.RootElement, type, null);
+            return Reader.Read(document.RootElement, type, null);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw Unreadable(type, e);
+        }
     }
 
     /// <summary>Sets the fields of <paramref name="record"/> that the text gives; fields absent from the text keep their values.</summary>
@@ -84,18 +91,69 @@ public static class JsonRecords
         }
 
         using var document = Parse(json, record.GetType());
-        Reader.ReadFieldsInto(document.RootElement, record);
+        try
+        {
+            Reader.ReadFieldsInto(document.RootElement, record);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw Unreadable(record.GetType(), e);
+        }
     }
+
+    // The JSON reader checks structure only: a string escaping half of a surrogate pair ("\ud800") parses, and throws
+    // this when it is read. Such a text is as unreadable as malformed JSON.
+    private static JsonRecordException Unreadable(Type type, InvalidOperationException e) =>
+        new($"Cannot read {type.Name}: {e.Message}", e);
 
     private static JsonDocument Parse(string json, Type type)
     {
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(json);
+            document = JsonDocument.Parse(json);
         }
         catch (JsonException e)
         {
             throw new JsonRecordException($"Cannot read {type.Name} from malformed JSON: {e.Message}", e) { JsonPath = e.Path };
+        }
+
+        // Checked before any field is set, so that an overwrite of a record with such a text changes nothing.
+        try
+        {
+            CheckTexts(document.RootElement);
+        }
+        catch (InvalidOperationException e)
+        {
+            document.Dispose();
+            throw Unreadable(type, e);
+        }
+
+        return document;
+    }
+
+    private static void CheckTexts(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                _ = element.GetString();
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    CheckTexts(item);
+                }
+
+                break;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    _ = property.Name;
+                    CheckTexts(property.Value);
+                }
+
+                break;
         }
     }
 

@@ -8,7 +8,8 @@ namespace Engine.Storage;
 /// in one file in the host's data folder (<see cref="FileName"/>). Changes live in memory until
 /// <see cref="Save"/>, which replaces the file in one step; the store also saves by itself when
 /// the application is paused or quits and when the host is disposed. A file that cannot be read
-/// is renamed aside (<c>prefs.json.corrupt-&lt;UTC time&gt;</c>), logged, and the store starts empty.
+/// is renamed aside (<c>prefs.json.corrupt-&lt;UTC time&gt;</c>), logged, and the store starts empty. Temporary
+/// files of saves that a kill interrupted are removed when the store opens.
 /// A key holds one value of one kind: setting it with another kind replaces it, and a getter of
 /// another kind returns its default. Keys and texts must be whole UTF-16 (no half of a surrogate
 /// pair), since the file is UTF-8. Main thread only.
@@ -26,6 +27,12 @@ public sealed class Preferences : HostSystem
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = filePath;
+        var stale = AtomicFile.RemoveStaleTemporaryFiles(filePath);
+        if (stale > 0)
+        {
+            Log.Info($"Removed {stale} temporary file(s) that interrupted saves left beside '{filePath}'.");
+        }
+
         values = Load(filePath);
     }
 
@@ -42,7 +49,13 @@ public sealed class Preferences : HostSystem
     public static Preferences Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.GetOrAddSystem(() => new Preferences(Path.Combine(host.DataFolder, FileName)));
+        if (host.GetSystem<Preferences>() is { } open)
+        {
+            return open;
+        }
+
+        host.GetOrAddSystem(static () => new PreferenceFlush());
+        return host.AddSystem(new Preferences(Path.Combine(host.DataFolder, FileName)));
     }
 
     public bool HasKey(string key) => values.ContainsKey(CheckKey(key));
@@ -182,15 +195,43 @@ public sealed class Preferences : HostSystem
             return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
 
+        var unreadable = new List<string>();
+        Dictionary<string, PreferenceValue> read;
         try
         {
-            return PreferencesFile.Read(content);
+            read = PreferencesFile.Read(content, unreadable);
         }
         catch (InvalidDataException e)
         {
             var aside = KeepAside(path);
             Log.Error($"Preferences file '{path}' is corrupt ({e.Message}); kept as '{aside ?? "(could not be moved)"}'. Starting with defaults.");
             return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        }
+
+        if (unreadable.Count > 0)
+        {
+            // One bad value costs that value, not the whole store: the file as it was goes aside for rescue by hand,
+            // and the values that read are written back at once, so they are not lost if the program ends first.
+            var aside = KeepAside(path);
+            Log.Error($"Preferences file '{path}' is corrupt: {unreadable.Count} value(s) do not read, such as {unreadable[0]}; kept as '{aside ?? "(could not be moved)"}'. The {read.Count} other value(s) are kept.");
+            if (read.Count > 0 && aside is not null)
+            {
+                TryWriteBack(path, read);
+            }
+        }
+
+        return read;
+    }
+
+    private static void TryWriteBack(string path, Dictionary<string, PreferenceValue> values)
+    {
+        try
+        {
+            AtomicFile.Write(path, stream => PreferencesFile.Write(stream, values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences could not be saved to '{path}': {e.Message}");
         }
     }
 

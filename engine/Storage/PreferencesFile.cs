@@ -31,9 +31,12 @@ internal static class PreferencesFile
         writer.WriteEndObject();
     }
 
-    /// <summary>Reads the whole file or nothing.</summary>
-    /// <exception cref="InvalidDataException">The content is not a preferences file.</exception>
-    public static Dictionary<string, PreferenceValue> Read(ReadOnlyMemory<byte> content)
+    /// <summary>
+    /// Reads the file. A value that does not read as its group's kind (a text among the ints, a null, a key or text
+    /// that escapes half of a surrogate pair) is left out and named in <paramref name="unreadable"/>; the others are read.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The content is not a preferences file at all (not JSON, or not its shape).</exception>
+    public static Dictionary<string, PreferenceValue> Read(ReadOnlyMemory<byte> content, List<string> unreadable)
     {
         var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         try
@@ -52,13 +55,13 @@ internal static class PreferencesFile
                     case "version":
                         break;
                     case "int":
-                        ReadGroup(group.Value, values, static e => PreferenceValue.Of(e.GetInt32()));
+                        ReadGroup(group.Value, values, unreadable, "int", static e => PreferenceValue.Of(e.GetInt32()));
                         break;
                     case "float":
-                        ReadGroup(group.Value, values, static e => PreferenceValue.Of(ReadFloat(e)));
+                        ReadGroup(group.Value, values, unreadable, "float", static e => PreferenceValue.Of(ReadFloat(e)));
                         break;
                     case "string":
-                        ReadGroup(group.Value, values, static e => PreferenceValue.Of(e.GetString() ?? throw new InvalidDataException("a string preference is null")));
+                        ReadGroup(group.Value, values, unreadable, "string", static e => PreferenceValue.Of(e.GetString() ?? throw new InvalidDataException("a string preference is null")));
                         break;
                     default:
                         throw new InvalidDataException($"unknown group '{group.Name}'");
@@ -112,16 +115,28 @@ internal static class PreferencesFile
         writer.WriteEndObject();
     }
 
-    private static void ReadGroup(JsonElement group, Dictionary<string, PreferenceValue> into, Func<JsonElement, PreferenceValue> read)
+    private static void ReadGroup(JsonElement group, Dictionary<string, PreferenceValue> into, List<string> unreadable, string kind, Func<JsonElement, PreferenceValue> read)
     {
         if (group.ValueKind != JsonValueKind.Object)
         {
             throw new InvalidDataException("a group is not an object");
         }
 
+        var index = 0;
         foreach (var entry in group.EnumerateObject())
         {
-            into[entry.Name] = read(entry.Value);
+            try
+            {
+                into[entry.Name] = read(entry.Value);
+            }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidDataException)
+            {
+                // JsonElement getters throw InvalidOperationException for a value of the wrong JSON kind or text
+                // that is not whole UTF-16, FormatException for a number out of range.
+                unreadable.Add($"{kind} #{index} ({e.Message})");
+            }
+
+            index++;
         }
     }
 

@@ -75,7 +75,7 @@ internal sealed class RecordReader
             case ValueKind.Integer:
                 return ReadInteger(json, shape.Type, path);
             case ValueKind.Single:
-                return (float)ReadDouble(json, path);
+                return ReadSingle(json, path);
             case ValueKind.Double:
                 return ReadDouble(json, path);
             case ValueKind.Decimal:
@@ -305,11 +305,23 @@ internal sealed class RecordReader
         }
     }
 
+    private static float ReadSingle(JsonElement json, string path)
+    {
+        var number = ReadDouble(json, path);
+        var single = (float)number;
+        return float.IsFinite(single) || !double.IsFinite(number)
+            ? single
+            : throw new JsonRecordException($"{path}: {json.GetRawText()} does not fit in Single.") { JsonPath = path };
+    }
+
     private static double ReadDouble(JsonElement json, string path)
     {
         if (json.ValueKind == JsonValueKind.Number)
         {
-            return json.GetDouble();
+            // A literal too big for a double would come back as an infinity no file asked for.
+            return json.TryGetDouble(out var number) && double.IsFinite(number)
+                ? number
+                : throw new JsonRecordException($"{path}: {Shorten(json.GetRawText())} does not fit in Double.") { JsonPath = path };
         }
 
         // Non-finite numbers have no JSON form; the writer puts them in strings.

@@ -303,7 +303,7 @@ public sealed partial class PlayfabAuthManager : Module, ICloudAuthentication
     private IPromise<CloudActionResult> LoginWithCustomId(string id, bool createAccount)
     {
         OnLoginAttempt();
-        WriteLog($"Trying to log into playfab with id '{id}'...Create account: {createAccount}");
+        WriteLog($"Trying to log into playfab with id '{MaskId(id)}'...Create account: {createAccount}");
         var login = Promise<CloudActionResult>.Create();
         var request = new LoginWithCustomIDRequest
         {
@@ -318,7 +318,7 @@ public sealed partial class PlayfabAuthManager : Module, ICloudAuthentication
             {
                 loggedInCustomId = id;
                 ProcessProfile(reply.NewlyCreated, reply.InfoResultPayload, login);
-                WriteLog($"Logged in using custom device id: new account: {reply.NewlyCreated}, '{id}'. json: {RedactedJson(reply)}");
+                WriteLog($"Logged in using custom device id: new account: {reply.NewlyCreated}, '{MaskId(id)}'. json: {RedactedJson(reply)}");
             },
             error =>
             {
@@ -377,14 +377,25 @@ public sealed partial class PlayfabAuthManager : Module, ICloudAuthentication
         });
     }
 
-    /// <summary>The login reply as JSON without its session ticket and entity token: those must never reach a log.</summary>
+    /// <summary>
+    /// The login reply as JSON without its session ticket and entity token, and with the custom id masked: whoever
+    /// knows the custom id can log in as the player, so none of the three may reach a log.
+    /// </summary>
     internal static string RedactedJson(LoginResult reply)
     {
         var node = JsonSerializer.SerializeToNode(reply, ReplyJson) as JsonObject ?? [];
         node.Remove("SessionTicket");
         node.Remove("EntityToken");
+        if (node["InfoResultPayload"]?["AccountInfo"]?["CustomIdInfo"] is JsonObject customIdInfo && customIdInfo["CustomId"] is JsonValue customId)
+        {
+            customIdInfo["CustomId"] = MaskId(customId.GetValue<string>());
+        }
+
         return node.ToJsonString();
     }
+
+    /// <summary>The first characters of a login id for log lines.</summary>
+    internal static string MaskId(string id) => id.Length <= 4 ? "****" : id[..4] + "****";
 
     private static string ToJson(object value) => JsonSerializer.Serialize(value, value.GetType(), ReplyJson);
 

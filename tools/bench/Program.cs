@@ -2,9 +2,9 @@ using System.Reflection;
 using Bench;
 
 // A start-up benchmark run starts this program again as the process it measures.
-if (args.Length == 2 && args[0] == StartupBenchmark.ChildCommand)
+if (args.Length == 2 && args[0] == BackendStartupBenchmark.ChildCommand)
 {
-    return StartupBenchmark.Child(args[1]);
+    return BackendStartupBenchmark.Child(args[1]);
 }
 
 // Every IBenchmark in this assembly is found by reflection; each file adds one.

@@ -36,7 +36,8 @@ public sealed class RenderBenchmark : IBenchmark
         var tick = 0;
         while (tick < WarmupFrames || host.Time.Time < TrailSeconds + 0.5)
         {
-            mover.Tick(tick++);
+            mover.Tick(host.Time.Time);
+            tick++;
             host.Run(1);
         }
 
@@ -44,7 +45,7 @@ public sealed class RenderBenchmark : IBenchmark
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < MeasuredFrames; i++)
         {
-            mover.Tick(tick++);
+            mover.Tick(host.Time.Time);
             watch.Restart();
             host.Run(1);
             frames[i] = watch.Elapsed.TotalMilliseconds;
@@ -103,13 +104,21 @@ public sealed class RenderBenchmark : IBenchmark
         return new Mover(trails);
     }
 
+    // The trails move with time, slowly enough that even a slow frame rate gives a point every few frames: a trail
+    // keeps a point per distance moved, so how many it holds (and so the size its buffers grow to) then depends on
+    // time alone. Moving a fixed step per frame made that size follow the frame rate, and a run that got faster after
+    // the warm-up grew the buffers (43,296 bytes at once) inside the measured frames.
     private sealed class Mover(TrailRenderer[] trails)
     {
-        public void Tick(int frame)
+        private const float FORWARD_SPEED = 3f;
+        private const float SWAY_RATE = 1.5f;
+
+        public void Tick(double seconds)
         {
+            var t = (float)seconds;
             for (var i = 0; i < trails.Length; i++)
             {
-                trails[i].Transform.Position = new Vector3((i * 2f) - 3f + MathF.Sin(frame * 0.05f), 0.05f, frame * 0.1f % 60f);
+                trails[i].Transform.Position = new Vector3((i * 2f) - 3f + MathF.Sin(t * SWAY_RATE), 0.05f, t * FORWARD_SPEED % 60f);
             }
         }
     }

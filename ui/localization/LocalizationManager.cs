@@ -14,6 +14,7 @@ namespace Corbel.Localization;
 /// </summary>
 [Configurable(typeof(LocalizationConfig))]
 [DependsOnModules(typeof(INetworkManager), typeof(ISerializator))]
+[DefaultModule]
 public sealed class LocalizationManager : Module, ILocalizationManager
 {
     /// <summary>Name of the built-in text resource holding the sheet.</summary>
@@ -193,19 +194,40 @@ public sealed class LocalizationManager : Module, ILocalizationManager
     private void ParseLocalSheet()
     {
         var parser = NewParser();
+        var builtIn = BuiltInSheet.Read(fileName) is { } text ? SheetLines.Split(text) : null;
         if (ReadCache() is { } cached && parser.LooksLikeSheet(cached))
         {
-            parser.Parse(cached, dict);
-            return;
+            // A cache cut short (a download kept before its end was checked, a damaged disk) would show keys instead
+            // of texts on every start; the built-in sheet serves until a complete download replaces it.
+            if (MissingKeys(parser, cached, builtIn) is not { } missing)
+            {
+                parser.Parse(cached, dict);
+                return;
+            }
+
+            Engine.Logging.Log.Warning($"Cached localization lacks {missing} of the built-in sheet's keys; the built-in sheet is used.");
         }
 
-        if (BuiltInSheet.Read(fileName) is { } builtIn)
+        if (builtIn is not null)
         {
-            parser.Parse(SheetLines.Split(builtIn), dict);
+            parser.Parse(builtIn, dict);
             return;
         }
 
         LogError("Cannot parse file from resources! Should be inside Resources/localization.csv");
+    }
+
+    /// <summary>
+    /// How many keys with text of the built-in sheet (or, without one, of the texts loaded now) <paramref name="lines"/>
+    /// lacks; null when it lacks none.
+    /// </summary>
+    private string? MissingKeys(SheetParser parser, IReadOnlyList<string> lines, IReadOnlyList<string>? builtIn)
+    {
+        var required = builtIn is not null
+            ? parser.KeysWithText(builtIn)
+            : dict.Values.SelectMany(static table => table.Keys).ToHashSet(StringComparer.Ordinal);
+        required.ExceptWith(parser.KeysWithText(lines));
+        return required.Count == 0 ? null : $"{required.Count} (such as '{required.First()}')";
     }
 
     private static List<string>? ReadCache()
@@ -221,8 +243,8 @@ public sealed class LocalizationManager : Module, ILocalizationManager
         }
     }
 
-    // Only a text that reads as a sheet may replace the cache: an error page served with success would otherwise
-    // become the sheet of every later start.
+    // Only a text that reads as a whole sheet may replace the cache: an error page served with success, or a sheet cut
+    // short, would otherwise become the sheet of every later start.
     private void AcceptDownload(string text)
     {
         var lines = SheetLines.Split(text);
@@ -230,6 +252,14 @@ public sealed class LocalizationManager : Module, ILocalizationManager
         if (!parser.LooksLikeSheet(lines))
         {
             Engine.Logging.Log.Warning("Downloaded localization is not a sheet (no language in its header); the cached sheet is kept.");
+            return;
+        }
+
+        // A sheet cut short on the way (the connection closed early) parses; it must still hold every key.
+        var builtIn = BuiltInSheet.Read(fileName) is { } builtInText ? SheetLines.Split(builtInText) : null;
+        if (MissingKeys(parser, lines, builtIn) is { } missing)
+        {
+            Engine.Logging.Log.Warning($"Downloaded localization lacks {missing} of the keys already known (cut short?); the cached sheet is kept.");
             return;
         }
 

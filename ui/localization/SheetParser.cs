@@ -33,6 +33,33 @@ internal sealed class SheetParser(char separator, Action<string> reportError)
         return false;
     }
 
+    /// <summary>The keys of the rows that give at least one language a text: what a complete copy of a sheet must hold.</summary>
+    public HashSet<string> KeysWithText(IReadOnlyList<string> lines)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        if (lines.Count == 0)
+        {
+            return keys;
+        }
+
+        var header = ReadHeader(lines[0]);
+        for (var row = 1; row < lines.Count; row++)
+        {
+            var cells = lines[row].Split(separator);
+            var columns = Math.Min(cells.Length, header.Length);
+            for (var i = 1; i < columns; i++)
+            {
+                if (header[i].Language is not null && cells[i].Length > 0)
+                {
+                    keys.Add(cells[0].Trim());
+                    break;
+                }
+            }
+        }
+
+        return keys;
+    }
+
     /// <summary>Adds the texts of <paramref name="lines"/> to <paramref name="tables"/>; texts already there stay.</summary>
     public void Parse(IReadOnlyList<string> lines, Dictionary<LanguageId, Dictionary<string, string>> tables)
     {

@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Corbel.Utils.UI;
 
 /// <summary>
-/// The consent window: the consent text, an agreement toggle and an accept button that can be pressed only while
+/// The consent window: the consent text (its links open the policy pages), an agreement toggle and an accept button that can be pressed only while
 /// the toggle is on. Its result settles at most once per showing; the shipped template offers no other way out, so
 /// the start-up never waits on a window that was closed without an answer.
 /// </summary>
@@ -20,7 +20,7 @@ public class PrivacyPolicyWindow : WindowWithArgsAndResult<PrivacyPolicyWindow.A
     private SimpleToggle? agreementToggle;
 
     [Serialized]
-    private Text? privacyText;
+    private HyperLink? privacyText;
 #pragma warning restore CS0649, IDE0044
 
     /// <summary>Wires accept and the toggle, after the base set-up.</summary>
@@ -39,9 +39,9 @@ public class PrivacyPolicyWindow : WindowWithArgsAndResult<PrivacyPolicyWindow.A
 
     public override void OnStartShowing(Args arguments)
     {
-        if (privacyText is not null)
+        if (privacyText?.Text is { } text)
         {
-            privacyText.Value = arguments.messageBody ?? "";
+            text.Value = arguments.messageBody ?? "";
         }
 
         agreementToggle?.SetValue(arguments.acceptedByDefault);

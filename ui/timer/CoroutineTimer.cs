@@ -11,6 +11,8 @@ namespace Corbel.CoroutineTimer;
 /// listeners. The waits may be asked for from any thread; <see cref="Cancel"/> and the routines belong to the main
 /// thread. Promises handed out are resolved when their wait ends, never when it is cancelled.
 /// </summary>
+[DefaultModule]
+[DisallowCustomModuleBehaviours]
 public sealed class CoroutineTimer : BehaviourModule, Corbel.Core.ITimer
 {
     private const int INITIAL_TABLE_CAPACITY = 64;

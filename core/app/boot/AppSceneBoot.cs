@@ -24,6 +24,7 @@ public abstract class AppSceneBoot<A> : AppBoot<A>
     public GameObject? loadingScreenWrapper;
 
     /// <summary>The loading screen in use; taken from <see cref="loadingScreenWrapper"/> when that is set.</summary>
+    [CheckInterface(typeof(ILoadingScreen))]
     public ILoadingScreen? loadingScreen;
 #pragma warning restore CA1051, IDE1006
 

@@ -21,8 +21,8 @@ public interface IAnalyticsManager : IModule
     /// <summary>An interstitial was shown.</summary>
     void LogInterstitialWatched();
 
-    /// <summary>A rewarded ad failed.</summary>
-    void LogRewardedVideoError(string placementId, string errorType, string errorCode);
+    /// <summary>A rewarded ad failed; the placement and kind are null when the ad SDK does not tell them.</summary>
+    void LogRewardedVideoError(string? placementId, string? errorType, string? errorCode);
 
     /// <summary>A level was reached.</summary>
     void LogLevelUp(int level);

@@ -13,6 +13,13 @@ public struct BigNumber : IEquatable<BigNumber>, Engine.Storage.ISerializationCa
 {
     private const int HASH_OFFSET = 1101458105;
 
+    /// <summary>
+    /// Most digits a number may have when it comes from text or from the compact form: stored and downloaded values
+    /// are outside input, and a value of millions of digits would freeze the game for seconds wherever it is shown
+    /// or packed. Longer text is unparsable (it counts as 0); the display has suffixes up to 2,040 digits.
+    /// </summary>
+    public const int MaxDigits = 10_000;
+
 #pragma warning disable CA1051, IDE1006 // The one serialised field; the serialiser reads and writes it by this name.
     /// <summary>The stored decimal text, with a leading "-" for a negative value; empty until a cached value is serialised.</summary>
     public string? stringValue;
@@ -31,7 +38,7 @@ public struct BigNumber : IEquatable<BigNumber>, Engine.Storage.ISerializationCa
 
         if (!TryParse(numberString, out var parsed))
         {
-            Log.Error("Cannot parse big int " + numberString);
+            Log.Error("Cannot parse big int " + Shorten(numberString));
             numberString = "0";
             parsed = BigInteger.Zero;
         }
@@ -74,7 +81,7 @@ public struct BigNumber : IEquatable<BigNumber>, Engine.Storage.ISerializationCa
             }
             else if (!TryParse(stringValue, out parsed))
             {
-                Log.Error("Cannot parse big int " + stringValue);
+                Log.Error("Cannot parse big int " + Shorten(stringValue));
                 parsed = BigInteger.Zero;
             }
 
@@ -129,17 +136,26 @@ public struct BigNumber : IEquatable<BigNumber>, Engine.Storage.ISerializationCa
 
     /// <summary>
     /// Unpacks the compact statistic form: values below 10^<paramref name="presicionDigitsCount"/> are themselves; above,
-    /// the last digits are the mantissa and the leading ones the power of ten (4123 is 123 × 10^4).
+    /// the last digits are the mantissa and the leading ones the power of ten (4123 is 123 × 10^4). A packed value
+    /// that stands for more than <see cref="MaxDigits"/> digits (a backend's 999999999 would be a million) is logged
+    /// and unpacks to 0.
     /// </summary>
     public static BigNumber FromCompressedInt(int comressedInt, int presicionDigitsCount = 3)
     {
-        if (comressedInt < BigInteger.Pow(10, presicionDigitsCount))
+        // An int has at most ten digits, so with ten or more of precision every value is itself.
+        if (presicionDigitsCount >= 10 || comressedInt < BigInteger.Pow(10, presicionDigitsCount))
         {
             return new BigNumber(comressedInt);
         }
 
         var text = comressedInt.ToString(CultureInfo.InvariantCulture);
         var exponent = int.Parse(text.AsSpan(0, text.Length - presicionDigitsCount), CultureInfo.InvariantCulture);
+        if (exponent > MaxDigits - presicionDigitsCount)
+        {
+            Log.Error($"Cannot unpack big int {text}: it stands for more than {MaxDigits} digits.");
+            return new BigNumber(0);
+        }
+
         var mantissa = BigInteger.Parse(text.AsSpan(text.Length - presicionDigitsCount), CultureInfo.InvariantCulture);
         return new BigNumber(mantissa * BigInteger.Pow(10, exponent));
     }
@@ -156,16 +172,14 @@ public struct BigNumber : IEquatable<BigNumber>, Engine.Storage.ISerializationCa
             return 0;
         }
 
-        var zeros = 0;
-        var rest = value;
-        while (rest > 10 && rest % 10 == 0)
+        // Dividing by 10 while the rest is above 10 and ends in 0 stops one zero short for a power of ten (at 10).
+        var zeros = BigNumberDigits.TrailingZeros(value, out var rest);
+        if (rest.IsOne)
         {
-            rest /= 10;
-            zeros++;
+            zeros--;
         }
 
-        var digits = value.ToString(CultureInfo.InvariantCulture);
-        var head = digits.Length > presicionDigitsCount ? digits[..presicionDigitsCount] : digits;
+        var head = BigNumberDigits.Leading(value, Math.Max(presicionDigitsCount, 0), out _);
         return int.TryParse(zeros.ToString(CultureInfo.InvariantCulture) + head, NumberStyles.Integer, CultureInfo.InvariantCulture, out var packed) ? packed : 0;
     }
 
@@ -192,8 +206,32 @@ public struct BigNumber : IEquatable<BigNumber>, Engine.Storage.ISerializationCa
     /// <summary>Parses <see cref="stringValue"/> into the cache; empty or unparsable text gives 0 without a log line.</summary>
     public void OnAfterDeserialize() => bigValue = TryParse(stringValue, out var parsed) ? parsed : BigInteger.Zero;
 
-    private static bool TryParse(string? text, out BigInteger value) =>
-        BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    private static bool TryParse(string? text, out BigInteger value)
+    {
+        // Refused before parsing: the length alone says the text is over the bound (a sign and up to MaxDigits digits).
+        if (text is not null && text.Length > MaxDigits + 1)
+        {
+            value = BigInteger.Zero;
+            return false;
+        }
+
+        if (!BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        {
+            return false;
+        }
+
+        if (text!.Length == MaxDigits + 1 && char.IsAsciiDigit(text[0]))
+        {
+            value = BigInteger.Zero;
+            return false;
+        }
+
+        return true;
+    }
+
+    // A log line names the text, but not all of a text of thousands of characters.
+    private static string Shorten(string? text) =>
+        text is null || text.Length <= 64 ? text ?? string.Empty : $"{text[..40]}… ({text.Length} characters)";
 
     // Equality, hashing and display must not write the cache through a readonly copy; they parse without storing.
     private readonly BigInteger CurrentValue()
@@ -213,7 +251,7 @@ public struct BigNumber : IEquatable<BigNumber>, Engine.Storage.ISerializationCa
             return parsed;
         }
 
-        Log.Error("Cannot parse big int " + stringValue);
+        Log.Error("Cannot parse big int " + Shorten(stringValue));
         return BigInteger.Zero;
     }
 }

@@ -37,13 +37,13 @@ public static class BigNumberExtentions
             return "-" + ToPrettyString(BigInteger.Negate(value));
         }
 
-        var digits = value.ToString(CultureInfo.InvariantCulture);
-        if (digits.Length <= 3)
+        var digits = BigNumberDigits.Leading(value, 6, out var length);
+        if (length <= 3)
         {
             return digits;
         }
 
-        var text = Format(digits, 2, dropZeroFraction: true);
+        var text = Format(digits, length, 2, dropZeroFraction: true);
         Store(cachedBigIntegers, value, text);
         return text;
     }
@@ -67,13 +67,13 @@ public static class BigNumberExtentions
             return "-" + ToPrettyFracturedString(BigInteger.Negate(value), symbolsAfterComa);
         }
 
-        var digits = value.ToString(CultureInfo.InvariantCulture);
-        if (digits.Length <= 3)
+        var digits = BigNumberDigits.Leading(value, 6, out var length);
+        if (length <= 3)
         {
             return digits;
         }
 
-        var text = Format(digits, symbolsAfterComa, dropZeroFraction: true);
+        var text = Format(digits, length, symbolsAfterComa, dropZeroFraction: true);
         Store(cachedFracturedStrings, (value, symbolsAfterComa), text);
         return text;
     }
@@ -91,13 +91,13 @@ public static class BigNumberExtentions
             return "-" + ToFracturedPrettyString(BigInteger.Negate(value));
         }
 
-        var digits = value.ToString(CultureInfo.InvariantCulture);
-        if (digits.Length <= 3)
+        var digits = BigNumberDigits.Leading(value, 6, out var length);
+        if (length <= 3)
         {
             return digits;
         }
 
-        var text = Format(digits, 1, dropZeroFraction: false);
+        var text = Format(digits, length, 1, dropZeroFraction: false);
         Store(cachedFixedFracturedStrings, value, text);
         return text;
     }
@@ -143,13 +143,30 @@ public static class BigNumberExtentions
     public static int ToCompressedInt(this BigNumber number, int presicionDigitsCount = 3)
     {
         var value = number.Value;
-        var digits = value.ToString(CultureInfo.InvariantCulture);
-        if (digits.Length < presicionDigitsCount)
+        string digits;
+        int length;
+        if (value.Sign < 0)
+        {
+            // The text of a negative value starts with its sign, which the packing counts as a digit.
+            digits = "-" + BigNumberDigits.Leading(BigInteger.Negate(value), Math.Max(presicionDigitsCount - 1, 0), out length);
+            length++;
+        }
+        else
+        {
+            digits = BigNumberDigits.Leading(value, Math.Max(presicionDigitsCount, 0), out length);
+        }
+
+        if (length < presicionDigitsCount)
         {
             return (int)value;
         }
 
-        var text = (digits.Length - presicionDigitsCount).ToString(CultureInfo.InvariantCulture) + digits[..presicionDigitsCount];
+        return Pack(length, digits.Length > presicionDigitsCount ? digits[..Math.Max(presicionDigitsCount, 0)] : digits, presicionDigitsCount);
+    }
+
+    private static int Pack(int length, string head, int presicionDigitsCount)
+    {
+        var text = (length - presicionDigitsCount).ToString(CultureInfo.InvariantCulture) + head;
         return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var packed) ? packed : 0;
     }
 
@@ -241,9 +258,9 @@ public static class BigNumberExtentions
         return new BigInteger(product);
     }
 
-    private static string Format(string digits, int fractionDigits, bool dropZeroFraction)
+    /// <summary>The display text of a value of <paramref name="length"/> digits that starts with <paramref name="digits"/> (at least six, or all).</summary>
+    private static string Format(string digits, int length, int fractionDigits, bool dropZeroFraction)
     {
-        var length = digits.Length;
         var groups = (int)Math.Ceiling(length / 3.0);
         var lead = length % 3 == 0 ? 3 : length % 3;
         var fraction = digits.Substring(lead, Math.Min(fractionDigits, length - lead));

@@ -39,13 +39,16 @@ public sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
         boldHeightPerEm = HeightPerEm(fonts.Bold);
     }
 
-    /// <summary>The characters put into the font atlases.</summary>
+    /// <summary>
+    /// The characters put into the font atlases. The Cyrillic combining marks (U+0483 to U+0489) are left out: text
+    /// is drawn glyph by glyph, so they would never sit on a letter, and the enclosing ones outgrow the atlas cell.
+    /// </summary>
     public static IEnumerable<int> AtlasCodepoints()
     {
         (int First, int Last)[] ranges =
         [
-            (0x20, 0x7E), (0xA0, 0xFF), (0x100, 0x24F), (0x370, 0x3FF), (0x400, 0x4FF),
-            (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2116, 0x2116), (0x2122, 0x2122),
+            (0x20, 0x7E), (0xA0, 0xFF), (0x100, 0x24F), (0x370, 0x3FF), (0x400, 0x482), (0x48A, 0x4FF),
+            (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2116, 0x2116), (0x2122, 0x2122), (0x2713, 0x2713),
         ];
         foreach (var (first, last) in ranges)
         {

@@ -59,20 +59,26 @@ public sealed class EventSystem : HostSystem
 
         var old = SelectedObject;
         SelectedObject = selected;
-        Execute<IDeselectHandler>(old, static (h, d) => h.OnDeselect(d));
-        Execute<ISelectHandler>(selected, static (h, d) => h.OnSelect(d));
+        Execute(old, static c => c as IDeselectHandler, static (h, d) => h.OnDeselect(d));
+        Execute(selected, static c => c as ISelectHandler, static (h, d) => h.OnSelect(d));
     }
 
     /// <summary>The nearest object from <paramref name="start"/> upwards with a live component of type T.</summary>
     public static GameObject? GetEventHandler<T>(GameObject? start)
-        where T : class
+        where T : class => GetEventHandler(start, static c => c is T);
+
+    // The routing below names each handler interface in a lambda of its own instead of testing a type argument:
+    // a test against a type argument goes through the runtime's shared cast cache, which grows (allocating on the
+    // frame) whenever the pointer first meets a new kind of component, while a test against a named interface
+    // reads the component's interface map and never allocates.
+    private static GameObject? GetEventHandler(GameObject? start, Func<Component, bool> handles)
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
         {
             var components = t.GameObject.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is T && components[i].IsActiveAndEnabled)
+                if (handles(components[i]) && components[i].IsActiveAndEnabled)
                 {
                     return t.GameObject;
                 }
@@ -119,7 +125,7 @@ public sealed class EventSystem : HostSystem
 
         if (data.ScrollDelta != 0)
         {
-            Execute<IScrollHandler>(GetEventHandler<IScrollHandler>(hit), static (h, d) => h.OnScroll(d));
+            Execute(GetEventHandler(hit, static c => c is IScrollHandler), static c => c as IScrollHandler, static (h, d) => h.OnScroll(d));
         }
     }
 
@@ -129,13 +135,13 @@ public sealed class EventSystem : HostSystem
         data.EligibleForClick = true;
         data.Dragging = false;
         data.UseDragThreshold = true;
-        SetSelectedGameObject(GetEventHandler<ISelectHandler>(hit));
+        SetSelectedGameObject(GetEventHandler(hit, static c => c is ISelectHandler));
 
-        var down = GetEventHandler<IPointerDownHandler>(hit);
-        pressClickTarget = GetEventHandler<IPointerClickHandler>(hit);
+        var down = GetEventHandler(hit, static c => c is IPointerDownHandler);
+        pressClickTarget = GetEventHandler(hit, static c => c is IPointerClickHandler);
         data.PointerPress = down ?? pressClickTarget;
-        data.PointerDrag = GetEventHandler<IDragHandler>(hit);
-        Execute<IPointerDownHandler>(down, static (h, d) => h.OnPointerDown(d));
+        data.PointerDrag = GetEventHandler(hit, static c => c is IDragHandler);
+        Execute(down, static c => c as IPointerDownHandler, static (h, d) => h.OnPointerDown(d));
     }
 
     private void Move(Vector2 position)
@@ -144,7 +150,7 @@ public sealed class EventSystem : HostSystem
         if (!data.Dragging && moved > 0 && data.PointerDrag is not null && !data.UseDragThreshold)
         {
             data.Dragging = true;
-            Execute<IBeginDragHandler>(data.PointerDrag, static (h, d) => h.OnBeginDrag(d));
+            Execute(data.PointerDrag, static c => c as IBeginDragHandler, static (h, d) => h.OnBeginDrag(d));
         }
 
         if (data.EligibleForClick && moved >= DragThreshold)
@@ -153,28 +159,28 @@ public sealed class EventSystem : HostSystem
             if (data.PointerDrag is not null && !data.Dragging)
             {
                 data.Dragging = true;
-                Execute<IBeginDragHandler>(data.PointerDrag, static (h, d) => h.OnBeginDrag(d));
+                Execute(data.PointerDrag, static c => c as IBeginDragHandler, static (h, d) => h.OnBeginDrag(d));
             }
         }
 
         if (data.Dragging && data.Delta != Vector2.Zero)
         {
-            Execute<IDragHandler>(data.PointerDrag, static (h, d) => h.OnDrag(d));
+            Execute(data.PointerDrag, static c => c as IDragHandler, static (h, d) => h.OnDrag(d));
         }
     }
 
     private void Release(GameObject? hit)
     {
-        Execute<IPointerUpHandler>(data.PointerPress, static (h, d) => h.OnPointerUp(d));
-        var clickNow = GetEventHandler<IPointerClickHandler>(hit);
+        Execute(data.PointerPress, static c => c as IPointerUpHandler, static (h, d) => h.OnPointerUp(d));
+        var clickNow = GetEventHandler(hit, static c => c is IPointerClickHandler);
         if (data.EligibleForClick && pressClickTarget is not null && clickNow == pressClickTarget)
         {
-            Execute<IPointerClickHandler>(clickNow, static (h, d) => h.OnPointerClick(d));
+            Execute(clickNow, static c => c as IPointerClickHandler, static (h, d) => h.OnPointerClick(d));
         }
 
         if (data.Dragging)
         {
-            Execute<IEndDragHandler>(data.PointerDrag, static (h, d) => h.OnEndDrag(d));
+            Execute(data.PointerDrag, static c => c as IEndDragHandler, static (h, d) => h.OnEndDrag(d));
         }
 
         data.PointerPress = null;
@@ -207,7 +213,7 @@ public sealed class EventSystem : HostSystem
         {
             if (!nextHovered.Contains(hovered[i]))
             {
-                Execute<IPointerExitHandler>(hovered[i], static (h, d) => h.OnPointerExit(d));
+                Execute(hovered[i], static c => c as IPointerExitHandler, static (h, d) => h.OnPointerExit(d));
             }
         }
 
@@ -215,7 +221,7 @@ public sealed class EventSystem : HostSystem
         {
             if (!hovered.Contains(nextHovered[i]))
             {
-                Execute<IPointerEnterHandler>(nextHovered[i], static (h, d) => h.OnPointerEnter(d));
+                Execute(nextHovered[i], static c => c as IPointerEnterHandler, static (h, d) => h.OnPointerEnter(d));
             }
         }
 
@@ -223,7 +229,7 @@ public sealed class EventSystem : HostSystem
         nextHovered.Clear();
     }
 
-    private void Execute<T>(GameObject? target, Action<T, PointerEventData> call)
+    private void Execute<T>(GameObject? target, Func<Component, T?> handler, Action<T, PointerEventData> call)
         where T : class
     {
         if (target is null || target.IsDestroyed)
@@ -234,11 +240,11 @@ public sealed class EventSystem : HostSystem
         var components = target.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is T handler && components[i].IsActiveAndEnabled)
+            if (handler(components[i]) is { } found && components[i].IsActiveAndEnabled)
             {
                 try
                 {
-                    call(handler, data);
+                    call(found, data);
                 }
 #pragma warning disable CA1031 // One faulty handler must not stop the pointer for the rest of the interface.
                 catch (Exception e)

@@ -8,6 +8,13 @@ internal static class DownloadedPicture
 {
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
+    /// <summary>True while the bytes received so far can still be the start of a PNG.</summary>
+    public static bool MayStartPicture(ReadOnlySpan<byte> start)
+    {
+        var checkable = Math.Min(start.Length, PngSignature.Length);
+        return start[..checkable].SequenceEqual(PngSignature[..checkable]);
+    }
+
     /// <summary>
     /// The texture of <paramref name="body"/>, kept as a file in <paramref name="folder"/> named by its content hash
     /// (the same picture downloaded again reuses its file); null when the body is not a PNG or cannot be kept.

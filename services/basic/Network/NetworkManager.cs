@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Corbel.Core;
 using Engine.Rendering;
 
@@ -6,9 +7,12 @@ namespace Corbel.NetworkManager;
 
 /// <summary>
 /// The HTTP service: plain GET downloads through the runtime's HTTP client, each answered by a promise that is
-/// settled on the main thread. No headers, retries or caching are added. A failed request rejects with the
-/// transport's error text ("HTTP 404 Not Found", "Request timeout", the socket's message); a body that is empty
-/// rejects with "Empty response". Outcomes are settled in the module's frame step on the main thread, so they
+/// settled on the main thread. No retries or caching are added; each request has a connection of its own, closed after
+/// it ("Connection: close"). A failed request rejects with the transport's error text ("HTTP 404 Not Found", "Request
+/// timeout", the socket's message); a body that is empty rejects with "Empty response". Every download keeps the
+/// bounds of <see cref="Limits"/>: a server that stalls fails it with "Request timeout", a body over its cap with
+/// "Response too large", and a Content-Length that does not read or is not the length of the body that came with
+/// "Response length does not match its Content-Length". Outcomes are settled in the module's frame step on the main thread, so they
 /// arrive at most one frame after the transport finished. Start requests on the main thread.
 /// </summary>
 public sealed class NetworkManager : BehaviourModule, INetworkManager
@@ -16,32 +20,53 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
     /// <summary>The rejection message of a request that answered without a body.</summary>
     public const string EMPTY_RESPONSE = "Empty response";
 
-    /// <summary>The rejection message of a request that did not finish within its time-out.</summary>
+    /// <summary>The rejection message of a request that did not finish within its time-out, or whose server stalled.</summary>
     public const string TIMEOUT_ERROR = "Request timeout";
+
+    /// <summary>The rejection message of a body over its cap (<see cref="DownloadLimits"/>).</summary>
+    public const string TOO_LARGE_ERROR = "Response too large";
+
+    /// <summary>The rejection message of a reply whose Content-Length is not one whole number, or not the length of its body.</summary>
+    public const string LENGTH_MISMATCH_ERROR = "Response length does not match its Content-Length";
 
     // Transport notices arrive on socket threads; their outcomes wait here for the module's next frame step.
     private readonly ConcurrentQueue<Action> completions = new();
     private const string DOWNLOADS_FOLDER = "downloads";
 
-    private readonly HttpClient client = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
+    private static readonly HttpRequestOptionsKey<WireTally> TallyKey = new(nameof(WireTally));
+
+    // Cancelled when the module goes, ending the requests still running.
+    private readonly CancellationTokenSource lifetime = new();
+
+    private enum BodyKind
+    {
+        Text,
+        Picture,
+        Raw,
+    }
+
+    /// <summary>The bounds of every download started from now on.</summary>
+    public DownloadLimits Limits { get; set; } = new();
 
     /// <summary>
     /// Downloads <paramref name="url"/> as text. The request gives up after <paramref name="timeoutSeconds"/> whole
-    /// seconds (0 or less: no time-out) and then rejects with "Request timeout".
+    /// seconds (0 or less: no time-out of its own, only the idle bound of <see cref="Limits"/>) and then rejects with
+    /// "Request timeout".
     /// </summary>
     /// <exception cref="ArgumentNullException"><paramref name="url"/> is null.</exception>
     public IPromise<string> Get(string url, int timeoutSeconds = 5)
     {
         ArgumentNullException.ThrowIfNull(url);
         var promise = Promise<string>.Create();
-        _ = FetchAsync(url, timeoutSeconds, promise, static bytes => bytes.Length == 0 ? null : System.Text.Encoding.UTF8.GetString(bytes), null);
+        _ = FetchAsync(url, timeoutSeconds > 0 ? TimeSpan.FromSeconds(timeoutSeconds) : null, BodyKind.Text, promise, static bytes => bytes.Length == 0 ? null : System.Text.Encoding.UTF8.GetString(bytes), null);
         return promise;
     }
 
     /// <summary>
-    /// Downloads <paramref name="url"/> as a picture with no time-out. The body must be a PNG; it is kept in the
-    /// data folder's "downloads" folder under a name made from its content, from which the texture reads its pixels.
-    /// A body that is no picture rejects with "Empty response".
+    /// Downloads <paramref name="url"/> as a picture, within the bounds of <see cref="Limits"/>. The body must be a
+    /// PNG (a body that does not start as one is refused at its first bytes); it is kept in the data folder's
+    /// "downloads" folder under a name made from its content, from which the texture reads its pixels. A body that is
+    /// no picture rejects with "Empty response".
     /// </summary>
     /// <exception cref="ArgumentNullException"><paramref name="url"/> is null.</exception>
     public IPromise<Texture> DownloadImage(string url)
@@ -49,13 +74,14 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
         ArgumentNullException.ThrowIfNull(url);
         var promise = Promise<Texture>.Create();
         var folder = Path.Combine(GameObject.Host.DataFolder, DOWNLOADS_FOLDER);
-        _ = FetchAsync(url, 0, promise, bytes => DownloadedPicture.Keep(bytes, folder), null);
+        _ = FetchAsync(url, null, BodyKind.Picture, promise, bytes => DownloadedPicture.Keep(bytes, folder), null);
         return promise;
     }
 
     /// <summary>
-    /// Downloads <paramref name="url"/> as bytes with no time-out. While it runs, once per frame and only on a change,
-    /// <paramref name="progressBytes"/> hears the bytes received so far and the promise hears the fraction received.
+    /// Downloads <paramref name="url"/> as bytes, within the bounds of <see cref="Limits"/>. While it runs, once per
+    /// frame and only on a change, <paramref name="progressBytes"/> hears the bytes received so far and the promise
+    /// hears the fraction received.
     /// </summary>
     /// <exception cref="ArgumentNullException"><paramref name="url"/> is null.</exception>
     public IPromise<byte[]> DownloadRaw(string url, Action<long>? progressBytes = null)
@@ -63,7 +89,7 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
         ArgumentNullException.ThrowIfNull(url);
         var promise = Promise<byte[]>.Create();
         var progress = new DownloadProgress();
-        _ = FetchAsync(url, 0, promise, static bytes => bytes, progress);
+        _ = FetchAsync(url, null, BodyKind.Raw, promise, static bytes => bytes, progress);
         StartRoutine(new ProgressRoutine(progress, promise, progressBytes));
         return promise;
     }
@@ -77,26 +103,86 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
         }
     }
 
-    protected override void OnDestroyed() => client.Dispose();
+    protected override void OnDestroyed()
+    {
+        lifetime.Cancel();
+        lifetime.Dispose();
+    }
+
+    // One connection per request, closed after it, so that the bytes the connection counts are this reply's alone.
+    private static HttpClient NewClient() => new(
+        new SocketsHttpHandler
+        {
+            UseCookies = false,
+            PlaintextStreamFilter = static (context, _) =>
+                ValueTask.FromResult(
+                    context.NegotiatedHttpVersion.Major == 1 && context.InitialRequestMessage.Options.TryGetValue(TallyKey, out var tally)
+                        ? new TallyStream(context.PlaintextStream, tally)
+                        : context.PlaintextStream),
+        },
+        disposeHandler: true)
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
 
     // Runs on the main thread up to the first await and on a worker after it; the outcome is queued for the main thread.
-    private async Task FetchAsync<T>(string url, int timeoutSeconds, Promise<T> promise, Func<byte[], T?> read, DownloadProgress? progress)
+    private async Task FetchAsync<T>(string url, TimeSpan? timeout, BodyKind kind, Promise<T> promise, Func<byte[], T?> read, DownloadProgress? progress)
         where T : class
     {
-        using var timeout = timeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds)) : new CancellationTokenSource();
+        var limits = Limits;
+        var total = timeout ?? (kind == BodyKind.Text ? null : limits.DownloadTimeout);
+        using var totalTimeout = total is { } t ? new CancellationTokenSource(t) : new CancellationTokenSource();
+        using var idleTimeout = new CancellationTokenSource(limits.IdleTimeout);
+        using var timeouts = CancellationTokenSource.CreateLinkedTokenSource(totalTimeout.Token, idleTimeout.Token);
         try
         {
+            using var cancellation = CancellationTokenSource.CreateLinkedTokenSource(timeouts.Token, lifetime.Token);
+            using var client = NewClient();
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            var tally = new WireTally();
+            request.Options.Set(TallyKey, tally);
+            request.Headers.ConnectionClose = true;
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 Fail(promise, progress, $"HTTP {(int)response.StatusCode} {StatusText(response)}");
                 return;
             }
 
-            progress?.SetTotal(response.Content.Headers.ContentLength);
-            var body = await ReadBodyAsync(response.Content, progress, timeout.Token).ConfigureAwait(false);
-            var value = read(body);
+            if (!TryReadDeclaredLength(response.Content, out var declared))
+            {
+                Fail(promise, progress, LENGTH_MISMATCH_ERROR);
+                return;
+            }
+
+            var cap = kind switch
+            {
+                BodyKind.Text => limits.MaxTextBytes,
+                BodyKind.Picture => limits.MaxPictureBytes,
+                _ => limits.MaxRawBytes,
+            };
+            if (declared > cap)
+            {
+                Fail(promise, progress, TOO_LARGE_ERROR);
+                return;
+            }
+
+            progress?.SetTotal(declared);
+            idleTimeout.CancelAfter(limits.IdleTimeout);
+            var body = await ReadBodyAsync(response.Content, new BodyRules(cap, declared, kind == BodyKind.Picture), progress, idleTimeout, limits.IdleTimeout, cancellation.Token).ConfigureAwait(false);
+            if (body.Failure is null && declared is { } length && tally.BodyBytes > length)
+            {
+                // More came than was announced: the body was cut at the announced length, and is not the server's whole answer.
+                body = ([], LENGTH_MISMATCH_ERROR);
+            }
+
+            if (body.Failure is { } failure)
+            {
+                Fail(promise, progress, failure);
+                return;
+            }
+
+            var value = read(body.Bytes);
             progress?.MarkDone();
             if (value is null)
             {
@@ -109,9 +195,9 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
         }
         catch (OperationCanceledException)
         {
-            // Only the time-out cancels a request; any other cancellation comes from the client being disposed with
-            // the module, whose receivers went with the application.
-            if (timeout.IsCancellationRequested)
+            // Only the time-outs cancel a request; any other cancellation comes from the module going, whose receivers
+            // went with the application.
+            if (timeouts.IsCancellationRequested)
             {
                 Fail(promise, progress, TIMEOUT_ERROR);
             }
@@ -126,23 +212,73 @@ public sealed class NetworkManager : BehaviourModule, INetworkManager
         }
     }
 
-    private static async Task<byte[]> ReadBodyAsync(HttpContent content, DownloadProgress? progress, CancellationToken cancellation)
+    /// <summary>
+    /// The announced body length (null when none is announced); false when the header is there but is not one whole
+    /// number of 0 or more. The transport would read such a body up to the connection's close, as if it had no
+    /// length, so a repeated or garbled length would pass unnoticed.
+    /// </summary>
+    private static bool TryReadDeclaredLength(HttpContent content, out long? declared)
+    {
+        declared = null;
+        if (!content.Headers.NonValidated.TryGetValues("Content-Length", out var values))
+        {
+            return true;
+        }
+
+        string? only = null;
+        foreach (var value in values)
+        {
+            if (only is not null)
+            {
+                return false;
+            }
+
+            only = value;
+        }
+
+        if (only is null || !long.TryParse(only.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var length))
+        {
+            return false;
+        }
+
+        declared = length;
+        return true;
+    }
+
+    private static async Task<(byte[] Bytes, string? Failure)> ReadBodyAsync(HttpContent content, BodyRules rules, DownloadProgress? progress, CancellationTokenSource idle, TimeSpan idleTimeout, CancellationToken cancellation)
     {
         await using var stream = await content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
-        using var body = new MemoryStream();
+        using var body = new MemoryStream(rules.Declared is { } length && length <= rules.Cap ? (int)Math.Min(length, 1 << 20) : 0);
         var buffer = new byte[16 * 1024];
         int read;
         while ((read = await stream.ReadAsync(buffer, cancellation).ConfigureAwait(false)) > 0)
         {
+            idle.CancelAfter(idleTimeout);
+            if (body.Length + read > rules.Cap)
+            {
+                return ([], TOO_LARGE_ERROR);
+            }
+
             body.Write(buffer, 0, read);
             progress?.Add(read);
+            if (rules.MustBePicture && !DownloadedPicture.MayStartPicture(body.GetBuffer().AsSpan(0, (int)body.Length)))
+            {
+                return ([], EMPTY_RESPONSE);
+            }
         }
 
-        return body.ToArray();
+        if (rules.Declared is { } declared && body.Length != declared)
+        {
+            return ([], LENGTH_MISMATCH_ERROR);
+        }
+
+        return (body.ToArray(), null);
     }
 
     private static string StatusText(HttpResponseMessage response) =>
         string.IsNullOrEmpty(response.ReasonPhrase) ? response.StatusCode.ToString() : response.ReasonPhrase;
+
+    private readonly record struct BodyRules(long Cap, long? Declared, bool MustBePicture);
 
     private void Fail<T>(Promise<T> promise, DownloadProgress? progress, string message)
     {

@@ -7,6 +7,9 @@ namespace Core.Tests.Behavior;
 [Collection(StaticStateCollection.Name)]
 public sealed class PromiseRecyclingTests
 {
+    private static readonly IPromise<CycleProbe>[] cycleElements = new IPromise<CycleProbe>[2];
+    private static readonly InvalidOperationException cycleError = new("failed");
+
     [Fact]
     public void Create_AfterLastHolderDropsSettledPromise_ReturnsItResetWithNewId()
     {
@@ -150,6 +153,94 @@ public sealed class PromiseRecyclingTests
         return new WeakReference(promise, trackResurrection: true);
     }
 
+    [Fact]
+    public void Create_PastTheRecyclingBudget_MakesPromisesTheCollectorSimplyFrees()
+    {
+        var held = new List<Promise<TicketProbe>>();
+        for (var i = 0; i <= Promise.RECYCLING_BUDGET; i++)
+        {
+            held.Add(Promise<TicketProbe>.Create());
+        }
+
+        Assert.All(held.Take(Promise.RECYCLING_BUDGET), p => Assert.True(p.IsRecyclable));
+        Assert.False(held[^1].IsRecyclable);
+        GC.KeepAlive(held);
+    }
+
+    [Fact]
+    public void All_AfterAnAllResultWasRecycled_ReusesItsRecordWithFreshCountsAndValueType()
+    {
+        RunAndDropAllOfInts();
+        CollectUntil(() => Promise.SpareAllRecords > 0);
+        var spare = Promise.SpareAllRecords;
+        Assert.True(spare > 0);
+
+        var a = Promise<string>.Create();
+        var b = Promise<string>.Create();
+        var progress = new List<float>();
+        var result = Promise.All([a, b], progress.Add);
+        Assert.Equal(spare - 1, Promise.SpareAllRecords);
+
+        a.Resolve("a");
+        Assert.Equal(PromiseState.Pending, result.CurrentState);
+        b.Resolve("b");
+
+        Assert.Equal([0.5f, 1f], progress);
+        Assert.Equal(PromiseState.Resolved, result.CurrentState);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RunAndDropAllOfInts()
+    {
+        var elements = new[] { Promise<int>.Create(), Promise<int>.Create(), Promise<int>.Create() };
+        var result = Promise.All<int>(elements, _ => { });
+        foreach (var element in elements)
+        {
+            element.Resolve(1);
+        }
+
+        Assert.Equal(PromiseState.Resolved, result.CurrentState);
+    }
+
+    [Fact]
+    public void ThenAndAll_OnPromisesFromAStockedPool_AllocateNothing()
+    {
+        // A first pass makes the promises, the JIT's work and the All record; the collection brings them back.
+        // Only the stocked pools serve the second pass, so anything it allocates is a fault of the promise paths.
+        CycleOnce();
+        CollectUntil(() => Promise.PooledCount >= 16 && Promise<CycleProbe>.PooledCount >= 2 && Promise.SpareAllRecords > 0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        CycleOnce();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CycleOnce()
+    {
+        var source = Promise<CycleProbe>.Create();
+        var other = Promise<CycleProbe>.Create();
+        var follower = source.Then(static _ => { });
+        var next = follower.Then(static () => { }, static _ => { });
+        source.ReportProgress(0.5f);
+        source.Resolve(new CycleProbe(1));
+        var settledFollower = next.Then();
+        var failing = Promise.Create();
+        var failed = failing.Then().Catch(static _ => { });
+        failing.Reject(cycleError);
+        other.Resolve(new CycleProbe(2));
+        cycleElements[0] = source;
+        cycleElements[1] = other;
+        var all = Promise.All(cycleElements);
+        Array.Clear(cycleElements);
+        if (all.CurrentState != PromiseState.Resolved || settledFollower.CurrentState != PromiseState.Resolved || failed.CurrentState != PromiseState.Rejected)
+        {
+            throw new InvalidOperationException("The cycle did not settle.");
+        }
+    }
+
     private static void CollectUntil(Func<bool> condition, int attempts = 10)
     {
         for (var i = 0; i < attempts && !condition(); i++)
@@ -167,4 +258,8 @@ public sealed class PromiseRecyclingTests
     private readonly record struct BurstProbe(int Value);
 
     private readonly record struct BudgetProbe(int Value);
+
+    private readonly record struct TicketProbe(int Value);
+
+    private readonly record struct CycleProbe(int Value);
 }

@@ -11,7 +11,7 @@ public sealed class FakeApp : IApp
 
     public IBoot Boot => throw new NotSupportedException();
 
-    public ISerializator? Serializator => null;
+    public ISerializator? Serializator { get; set; }
 
     public IResourcesManager? ResourcesManager => null;
 

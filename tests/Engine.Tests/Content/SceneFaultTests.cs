@@ -17,7 +17,7 @@ public sealed class SceneFaultTests
     [InlineData("Scenes/Broken: 'System.String' on 'Second' is not a component")]
     [InlineData("Scenes/Broken: layer 40 of 'Second' is not in 0-31")]
     [InlineData("Scenes/Broken: missing template 'Templates/Missing'")]
-    [InlineData("Templates/Self: template 'Templates/Self' is nested more than 16 deep")]
+    [InlineData("Templates/Self: template 'Templates/Self' contains itself")]
     [InlineData("Scenes/Broken: an object entry must be a JSON object, found Number")]
     public void Load_FaultyScene_FaultLoggedWithPath(string expected)
     {

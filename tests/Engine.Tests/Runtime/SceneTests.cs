@@ -49,6 +49,20 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void Start_FirstScene_StandsBeforeTheFirstFrameWhichRunsIt()
+    {
+        host.Start();
+
+        Assert.Equal("Boot", host.Scenes.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("boot"));
+        Assert.Equal(["boot:created", "boot:enabled"], journal);
+
+        host.Step();
+
+        Assert.Equal(["boot:created", "boot:enabled", "boot:first", "boot:frame"], journal.Where(e => !e.EndsWith(":step", StringComparison.Ordinal) && !e.EndsWith(":late", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void LoadSceneAsync_HeldActivation_WaitsAtNinetyPercent_ThenCompletes()
     {
         host.Start();

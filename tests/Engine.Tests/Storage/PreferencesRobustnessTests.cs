@@ -73,6 +73,27 @@ public sealed class PreferencesRobustnessTests : IDisposable
         Assert.True(log.Contains(aside, LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("{\"version\":1,\"int\":{\"a\":1,\"bad\":\"text\",\"b\":2},\"string\":{\"s\":\"kept\"}}")]
+    [InlineData("{\"version\":1,\"int\":{\"a\":1,\"b\":2,\"big\":99999999999},\"string\":{\"s\":\"kept\",\"n\":null}}")]
+    [InlineData("{\"version\":1,\"int\":{\"a\":1,\"b\":2},\"string\":{\"s\":\"kept\",\"half\":\"\\ud800\",\"\\udc00\":\"x\"}}")]
+    public void Load_SomeValuesDoNotRead_OthersKeptFileKeptAsideAndRewritten(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        using var log = Log.Capture();
+
+        var prefs = new Preferences(FilePath);
+
+        Assert.Equal((1, 2, "kept"), (prefs.GetInt("a"), prefs.GetInt("b"), prefs.GetString("s")));
+        Assert.Equal(3, prefs.Count);
+        var aside = Assert.Single(Directory.GetFiles(folder, Preferences.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.True(log.Contains("do not read", LogLevel.Error));
+        var reopened = new Preferences(FilePath);
+        Assert.Equal(3, reopened.Count);
+        Assert.Equal("kept", reopened.GetString("s"));
+    }
+
     [Fact]
     public void Load_CorruptTwice_SecondCopyDoesNotReplaceFirst()
     {

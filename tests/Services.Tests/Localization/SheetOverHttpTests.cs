@@ -15,7 +15,13 @@ namespace Services.Tests.Localization;
 public sealed class SheetOverHttpTests : IDisposable
 {
     private const string HtmlPage = "<!DOCTYPE html>\n<html><head><title>Sign in</title></head><body>Sign in to continue</body></html>\n";
-    private const string CrlfSheet = "key\tEnglish\tFrench\r\nconnection_lost\tLink gone\tLien perdu\r\nshop\tShop\tBoutique\r\n";
+    // The shipped sheet (a download must hold every key the built-in sheet has) with one text changed and one key
+    // added, its lines ended the Windows way.
+    private static readonly string CrlfSheet = string.Concat(
+        File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "assets", "localization.tsv"))
+            .Select(static line => line.StartsWith("connection_lost\t", StringComparison.Ordinal) ? "connection_lost\tLink gone\tLien perdu" : line)
+            .Append("shop\tShop\tBoutique")
+            .Select(static line => line + "\r\n"));
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
 
     private readonly HeadlessHost host = new(new HostOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets") });

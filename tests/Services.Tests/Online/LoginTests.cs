@@ -144,6 +144,27 @@ public sealed class LoginTests
     }
 
     [Fact]
+    public async Task DebugLog_OfALogin_ShowsNoTicketTokenOrCustomId()
+    {
+        await using var boot = await OnlineBoot.StartConnected();
+        Engine.Content.ResourceLoader.Of(boot.Host).Load<PlayfabConfig>("Configs/PlayfabConfig")!.enableDebugLog = true;
+        try
+        {
+            var login = boot.Auth.LoginWithDeviceId();
+            Assert.True(boot.Settle(login));
+            Assert.True(boot.StepUntil(() => boot.Log.Contains("PLAYFAB: Logged in using custom device id", LogLevel.Info)));
+
+            var customId = boot.Auth.LoggedInCustomId!;
+            Assert.DoesNotContain(boot.Log.Messages, m => m.Contains("SessionTicket", StringComparison.Ordinal) || m.Contains("EntityToken", StringComparison.Ordinal));
+            Assert.DoesNotContain(boot.Log.Messages, m => m.Contains(customId, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Engine.Content.ResourceLoader.Of(boot.Host).Load<PlayfabConfig>("Configs/PlayfabConfig")!.enableDebugLog = false;
+        }
+    }
+
+    [Fact]
     public void RedactedLoginJson_HasNoTicketOrToken()
     {
         var reply = new Corbel.Services.Sdk.LoginResult
@@ -151,11 +172,16 @@ public sealed class LoginTests
             SessionTicket = "secret-ticket",
             PlayFabId = "ABC",
             EntityToken = new Corbel.Services.Sdk.EntityTokenResponse { EntityToken = "secret-token" },
+            InfoResultPayload = new Corbel.Services.Sdk.GetPlayerCombinedInfoResultPayload
+            {
+                AccountInfo = new Corbel.Services.Sdk.UserAccountInfo { CustomIdInfo = new Corbel.Services.Sdk.UserCustomIdInfo { CustomId = "device-secret-id" } },
+            },
         };
 
         var json = PlayfabAuthManager.RedactedJson(reply);
 
         Assert.Contains("ABC", json);
+        Assert.Contains("devi****", json);
         Assert.DoesNotContain("secret", json);
     }
 }

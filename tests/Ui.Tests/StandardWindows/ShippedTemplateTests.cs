@@ -18,6 +18,7 @@ public sealed class ShippedTemplateTests
         Assert.NotNull(f.Manager.GetWindow<DialogWindow>());
         Assert.NotNull(f.Manager.GetWindow<EnterTextWindow>());
         Assert.NotNull(f.Manager.GetWindow<ProcessWindow>());
+        Assert.NotNull(f.Manager.GetWindow<AdLoadingWindow>());
         Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Error or LogLevel.Warning);
     }
 }

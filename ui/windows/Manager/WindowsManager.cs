@@ -18,6 +18,7 @@ namespace Corbel.Windows;
 /// closes the top window. Main thread only.
 /// </summary>
 [DependsOnModules(typeof(IResourcesManager))]
+[DefaultModule]
 public partial class WindowsManager : BehaviourModule, IWindowsManager
 {
 #pragma warning disable CS0649, IDE0044 // Editor settings: written by the content loader.

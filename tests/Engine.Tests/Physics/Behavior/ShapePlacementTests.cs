@@ -20,7 +20,7 @@ public class ShapePlacementTests
     };
 
     [Theory]
-    [MemberData(nameof(CentresOfMass))]
+    [MemberData(nameof(CentresOfMass), DisableDiscoveryEnumeration = true)]
     public void CenterOfMass_MovedOffTheObject_VolumeStaysOnTheObject(string kind, Vector3 centreOfMass)
     {
         using var scene = new PhysicsScene();

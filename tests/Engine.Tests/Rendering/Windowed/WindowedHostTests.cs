@@ -1,6 +1,8 @@
 using Engine.Hosting;
+using Engine.Logging;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Scenes;
 
 namespace Engine.Tests.Rendering.Windowed;
 
@@ -31,6 +33,43 @@ public sealed class WindowedHostTests : IDisposable
         using var image = new ScreenshotImage(path);
         Assert.Equal((320, 200), (image.Width, image.Height));
         Assert.Equal((10, 200, 30), image.Pixel(160, 100));
+    }
+
+    [DisplayFact]
+    public void RunCapture_OneFrame_ShowsTheFirstSceneOfTheBuildList()
+    {
+        var path = Path.Combine(folder, "first.png");
+        var options = new HostOptions
+        {
+            DataFolder = folder,
+            RunStartupHooks = false,
+            BuildList = [SceneEntry.FromCode("First", _ => new GameObject("camera").AddComponent<Camera>().ClearColor = Color.FromBytes(40, 90, 160))],
+        };
+        using (var host = new WindowedHost(new WindowOptions { Width = 320, Height = 200, Title = "test", Resizable = false }, options))
+        {
+            host.Time.TargetFrameRate = 0;
+            host.Start();
+            Assert.True(host.Run(new CaptureRequest(path, 1)), host.ScreenshotProblem);
+            Assert.Equal(1, host.FramesRun);
+        }
+
+        using var image = new ScreenshotImage(path);
+        Assert.Equal((40, 90, 160), image.Pixel(160, 100));
+    }
+
+    [DisplayFact]
+    public void RunCapture_GameQuitsFirst_ReportsTheScreenshotAsNotWritten()
+    {
+        var path = Path.Combine(folder, "never.png");
+        using var host = NewHost();
+        host.Start();
+        new GameObject("quitter").AddComponent<QuitOnThirdFrame>();
+        using var log = Log.Capture();
+
+        Assert.False(host.Run(new CaptureRequest(path, 10)));
+        Assert.Equal("the game ended after 3 of the 10 frames.", host.ScreenshotProblem);
+        Assert.True(log.Contains($"Screenshot '{path}' not written: the game ended after 3 of the 10 frames.", LogLevel.Error));
+        Assert.False(File.Exists(path));
     }
 
     [DisplayFact]
@@ -74,6 +113,23 @@ public sealed class WindowedHostTests : IDisposable
         // Pacing holds each frame to at least 1/50 s, so the second frame lasts at least that long.
         Assert.InRange(host.Time.UnscaledDeltaTime, 0.0195f, host.Time.MaximumDeltaTime);
         Assert.Equal(host.Time.UnscaledDeltaTime, host.Time.UnscaledTime - before, 4);
+    }
+
+    [DisplayFact]
+    public void Run_FirstFrameThatDrawsACamera_IsLoggedOnceWithItsNumber()
+    {
+        using var log = Engine.Logging.Log.Capture();
+        using var host = NewHost();
+        host.Start();
+        host.Run(2);
+        Assert.Equal(0, log.Count("First frame with a camera's view drawn"));
+
+        new GameObject("camera").AddComponent<Camera>();
+        host.Run(3);
+
+        Assert.Equal(1, log.Count("First frame with a camera's view drawn (frame 3)", Engine.Logging.LogLevel.Info));
+        Assert.Equal(1, log.Count("First frame with a camera's view drawn"));
+        Assert.Equal(3, RenderSystem.Of(host).CameraFramesDrawn);
     }
 
     private WindowedHost NewHost()

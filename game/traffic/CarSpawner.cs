@@ -1,0 +1,357 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Content;
+using Engine.Injection;
+using Engine.Logging;
+using Engine.Objects;
+using Engine.Pools;
+using Engine.Routines;
+using Engine.Storage;
+using Tolvane.Extensions;
+
+/// <summary>
+/// Puts traffic cars on a lane road in waves and starts them driving: from the level's load, the run's start or
+/// the bike's approach, on the editor's nodes, the first node of every lane or both ways on a two-way road; and,
+/// when asked, switches itself (and so its cars) off once the bike has passed. Cars come from the object pool
+/// and are children of the spawner.
+/// </summary>
+#pragma warning disable CA1050 // Game components live in the global namespace.
+#pragma warning disable CS0649 // Settings are written by the content loader.
+public sealed class CarSpawner : Component
+#pragma warning restore CA1050
+{
+    [Serialized]
+    private SpawnType _spawnType = SpawnType.Manually;
+
+    [Serialized]
+    private bool _stopBeforePlayer;
+
+    [Serialized]
+    private List<RoadNode?> _spawnNodes = [];
+
+    [Serialized]
+    private CarLinesController? _carLinesController;
+
+    [Serialized]
+    private List<Template?> _vehicleTemplates = [];
+
+    [Serialized]
+    private int _spawnsCount = 3;
+
+    [Serialized]
+    private float _baseTurnChance = 0.25f;
+
+    [Serialized]
+    private bool _isCycled;
+
+    [Serialized]
+    private bool _deactivateByDistance;
+
+    [Serialized]
+    private bool _hasRoadBlocker;
+
+    [Serialized]
+    private bool _destroyAtEnd;
+
+    [Serialized]
+    private Vector2 _delayBetweenVehicleSpawning = new(3f, 5f);
+
+    [Serialized]
+    private BeginType _beginType = BeginType.OnLevelLoaded;
+
+    [Serialized]
+    private float _activateDistance = 10f;
+
+    [Serialized]
+    private float _deactivateDistance = 10f;
+
+    [Serialized]
+    private CrossBlocker? _roadBlocker;
+
+    [Inject(Optional = true)]
+    private GameController? _gameController = null;
+
+    [Inject(Optional = true)]
+    private DiContainer? _diContainer = null;
+
+    private readonly List<RoadNode> _freeNodes = new(8);
+    private readonly List<Template> _templates = new(4);
+    private readonly Dictionary<Template, Func<GameObject>> _makers = [];
+    private AsyncFunc? _spawningRoutine;
+    private AsyncFunc? _distanceActivationRoutine;
+    private AsyncFunc? _distanceDeactivationRoutine;
+    private bool _subscribed;
+    private bool _reportedNoTemplates;
+
+    /// <summary>Where cars appear.</summary>
+#pragma warning disable CA1034 // The types belong to the spawner's settings and are named with it.
+    public enum SpawnType
+    {
+        Manually = 0,
+        FromBegin = 1,
+        BiDirectional = 2,
+    }
+
+    /// <summary>When spawning begins.</summary>
+    public enum BeginType
+    {
+        OnLevelLoaded = 0,
+        OnGameStart = 1,
+        OnDistanceReached = 2,
+    }
+#pragma warning restore CA1034
+
+    /// <summary>True when the bike's approach starts the spawner.</summary>
+    public bool IsActivatedByDistance => _beginType == BeginType.OnDistanceReached;
+
+    /// <summary>True while waves are being spawned.</summary>
+    public bool IsSpawning => _spawningRoutine?.IsProcessing == true;
+
+    /// <summary>The spawn nodes in use (replaced on the first frame for the road-wide types).</summary>
+    public IReadOnlyList<RoadNode?> SpawnNodes => _spawnNodes;
+
+    /// <summary>
+    /// Starts spawning waves (and, when set, watching for the bike to pass). A spawner whose waves are still running
+    /// ignores the call, so a run started again (after a resurrection, say) does not double the traffic.
+    /// </summary>
+    public void StartSpawn()
+    {
+        if (IsSpawning)
+        {
+            return;
+        }
+
+        if (_hasRoadBlocker)
+        {
+            if (_roadBlocker.IsNullOrDestroyed())
+            {
+                Log.Info("RoadBlocker must be set", this);
+                return;
+            }
+
+            _roadBlocker!.ToggleBlocker(true);
+        }
+
+        _spawningRoutine ??= new AsyncFunc(this, Spawning);
+        _spawningRoutine.Start();
+        if (_deactivateByDistance)
+        {
+            _distanceDeactivationRoutine ??= new AsyncFunc(this, DistanceDeactivation);
+            _distanceDeactivationRoutine.Start();
+        }
+    }
+
+    /// <summary>Makes the road two-way: its left half of lanes runs backwards.</summary>
+    public void ReverseLines() => _carLinesController?.ReverseLines(true);
+
+    /// <summary>Handler of the run's start: starts spawning when the spawner begins on game start.</summary>
+    public void OnGameStarted()
+    {
+        if (_beginType == BeginType.OnGameStart)
+        {
+            StartSpawn();
+        }
+    }
+
+    /// <summary>The spawn nodes that are free now, in order; null when none is.</summary>
+    public RoadNode[]? GetFreeSpawnPoints()
+    {
+        GatherFreeNodes();
+        return _freeNodes.Count == 0 ? null : [.. _freeNodes];
+    }
+
+    /// <summary>Seconds until the next wave: uniform between the two delay settings.</summary>
+    public float GetDelay() => RandomSource.Current.Range(_delayBetweenVehicleSpawning.X, _delayBetweenVehicleSpawning.Y);
+
+    /// <summary>One wave: one car on a random free spawn node when <paramref name="random"/>, else one on every free node.</summary>
+    public void SpawnCars(bool random)
+    {
+        GatherFreeNodes();
+        if (_freeNodes.Count == 0)
+        {
+            return;
+        }
+
+        if (random)
+        {
+            SpawnCar(_freeNodes.RandomElement()!);
+            return;
+        }
+
+        foreach (var node in _freeNodes)
+        {
+            SpawnCar(node);
+        }
+    }
+
+    /// <summary>Takes a car of a random template from the pool onto <paramref name="node"/>, under the spawner, and starts it.</summary>
+    public void SpawnCar(RoadNode node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (!HasTemplates())
+        {
+            return;
+        }
+
+        var template = _templates.RandomElement()!;
+        var car = PoolSystem.For(GameObject.Host).Spawn(template, MakerOf(template), node.Transform.Position, SpawnRotation(node), Transform);
+        _diContainer?.InjectGameObject(car);
+        if (car.GetComponent<NodeFollower>() is not { } follower)
+        {
+            Log.Error($"Car template '{template.Name}' of spawner '{Name}' has no NodeFollower on its root; the car is sent back.", this);
+            PoolSystem.For(GameObject.Host).Despawn(car);
+            return;
+        }
+
+        follower.Initialize(node, _baseTurnChance, _isCycled || _destroyAtEnd, _stopBeforePlayer);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (_gameController is not null && !_subscribed)
+        {
+            _gameController.GameStarted += OnGameStarted;
+            _subscribed = true;
+        }
+
+        switch (_spawnType)
+        {
+            case SpawnType.FromBegin:
+                _spawnNodes = [.. RoadOrLog()?.GetStartNodes() ?? []];
+                break;
+            case SpawnType.BiDirectional:
+                ReverseLines();
+                _spawnNodes = [.. RoadOrLog()?.GetOppositeNodes() ?? []];
+                break;
+        }
+
+        switch (_beginType)
+        {
+            case BeginType.OnLevelLoaded:
+                StartSpawn();
+                break;
+            case BeginType.OnDistanceReached:
+                _distanceActivationRoutine ??= new AsyncFunc(this, DistanceActivation);
+                _distanceActivationRoutine.Start();
+                break;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_subscribed && _gameController is not null)
+        {
+            _gameController.GameStarted -= OnGameStarted;
+        }
+
+        _subscribed = false;
+    }
+
+    /// <summary>A car on a reversed lane faces the way that lane runs, so it does not set off with a U-turn.</summary>
+    private static Quaternion SpawnRotation(RoadNode node)
+    {
+        var rotation = node.Transform.Rotation;
+        return node.ParentLine is { IsReversed: true }
+            ? Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI))
+            : rotation;
+    }
+
+    private CarLinesController? RoadOrLog()
+    {
+        if (_carLinesController.IsNullOrDestroyed())
+        {
+            Log.Error($"Spawner '{Name}' spawns {_spawnType} but has no road; it has no spawn nodes.", this);
+            return null;
+        }
+
+        return _carLinesController;
+    }
+
+    private void GatherFreeNodes()
+    {
+        _freeNodes.Clear();
+        foreach (var node in _spawnNodes)
+        {
+            if (!node.IsNullOrDestroyed() && node!.IsFree(null))
+            {
+                _freeNodes.Add(node);
+            }
+        }
+    }
+
+    private bool HasTemplates()
+    {
+        _templates.Clear();
+        foreach (var template in _vehicleTemplates)
+        {
+            if (template is not null)
+            {
+                _templates.Add(template);
+            }
+        }
+
+        if (_templates.Count > 0)
+        {
+            return true;
+        }
+
+        if (!_reportedNoTemplates)
+        {
+            _reportedNoTemplates = true;
+            Log.Error($"Spawner '{Name}' has no car templates; it spawns nothing.", this);
+        }
+
+        return false;
+    }
+
+    private Func<GameObject> MakerOf(Template template)
+    {
+        if (!_makers.TryGetValue(template, out var make))
+        {
+            var container = _diContainer;
+            make = container is null ? () => template.Instantiate() : () => container.InstantiateTemplate(template);
+            _makers[template] = make;
+        }
+
+        return make;
+    }
+
+    private float PlayerDistanceZ() => PlayerLocator.PlayerTransform is { } player ? player.Position.Z : float.NaN;
+
+    private IEnumerator DistanceActivation()
+    {
+        while (!(PlayerDistanceZ() >= Transform.Position.Z - _activateDistance))
+        {
+            yield return null;
+        }
+
+        StartSpawn();
+    }
+
+    private IEnumerator DistanceDeactivation()
+    {
+        while (!(PlayerDistanceZ() >= Transform.Position.Z + _deactivateDistance))
+        {
+            yield return null;
+        }
+
+        _spawningRoutine?.Stop();
+        if (_hasRoadBlocker && !_roadBlocker.IsNullOrDestroyed())
+        {
+            _roadBlocker!.ToggleBlocker(false);
+        }
+
+        GameObject.SetActive(false);
+    }
+
+    private IEnumerator Spawning()
+    {
+        var random = _spawnType == SpawnType.FromBegin;
+        for (var wave = 0; _isCycled || wave < _spawnsCount; wave++)
+        {
+            SpawnCars(random);
+            yield return new WaitForSeconds(GetDelay());
+        }
+    }
+}
+#pragma warning restore CS0649

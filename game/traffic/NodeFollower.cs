@@ -1,0 +1,211 @@
+using System.Collections;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Pools;
+using Engine.Storage;
+using Engine.Tweens;
+using Tolvane.Extensions;
+
+/// <summary>
+/// The traffic car of lane roads. Once placed on a node and initialised it drives node by node: it picks the next
+/// node (straight on or into a neighbouring lane), reserves and holds it, turns and moves there, brakes smoothly for
+/// any vehicle ahead and, when asked, for the bike, queues once behind a stuck car, and at the road's end goes back
+/// to its pool or rolls one unit on and stops. Switched off at any moment, it gives back every node it reserved,
+/// blocked or held, so no node stays refused for the rest of the level.
+/// </summary>
+#pragma warning disable CA1050 // Game components live in the global namespace.
+public sealed class NodeFollower : TrafficVehicle
+#pragma warning restore CA1050
+{
+    [Serialized]
+#pragma warning disable CS0649 // Written by the content loader.
+    private Collider? _playerCheckCollider;
+#pragma warning restore CS0649
+
+    [Serialized]
+    private List<Transform?> _wheels = [];
+
+    [Serialized]
+    private float _steeringSpeed = 1f;
+
+    private RoadNode? _currentNode;
+    private RoadNode? _targetNode;
+    private RoadNode? _reservedNode;
+    private float _turnChance = 0.25f;
+    private bool _isDestroyableAtEnd;
+    private bool _isCheckedCarInFront;
+    private bool _stopBeforePlayer;
+    private AsyncFunc? _movingRoutine;
+
+    /// <summary>The node the car stands on or last left.</summary>
+    public RoadNode? CurrentNode => _currentNode;
+
+    /// <summary>The node chosen last, possibly none.</summary>
+    public RoadNode? TargetNode => _targetNode;
+
+    /// <summary>True while the car's drive is running.</summary>
+    public bool IsMoving => _movingRoutine?.IsProcessing == true;
+
+    /// <summary>Places the car's drive on <paramref name="startNode"/> with the given settings and starts it.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="startNode"/> is null.</exception>
+    /// <exception cref="InvalidOperationException">The car is switched off.</exception>
+    public void Initialize(RoadNode startNode, float turnChance, bool isDestroyableAtEnd, bool stopBeforePlayer)
+    {
+        ArgumentNullException.ThrowIfNull(startNode);
+        ReleaseNodes();
+        _currentNode = startNode;
+        _targetNode = null;
+        _turnChance = turnChance;
+        _isDestroyableAtEnd = isDestroyableAtEnd;
+        _stopBeforePlayer = stopBeforePlayer;
+        _isCheckedCarInFront = false;
+        _movingRoutine ??= new AsyncFunc(this, Moving);
+        _movingRoutine.Start();
+    }
+
+    /// <summary>True when the car stops for the bike and the bike's position lies inside the player check volume's world bounds.</summary>
+    public bool TestPlayer()
+    {
+        if (!_stopBeforePlayer || _playerCheckCollider.IsNullOrDestroyed() || PlayerLocator.PlayerTransform is not { } player)
+        {
+            return false;
+        }
+
+        return _playerCheckCollider!.Bounds.Contains(player.Position);
+    }
+
+    /// <summary>Spins every wheel about its own x axis by this frame's share of <c>_steeringSpeed</c>.</summary>
+    public void RotateWheels()
+    {
+        var degrees = GameObject.Host.Time.DeltaTime * _steeringSpeed;
+        foreach (var wheel in _wheels)
+        {
+            if (!wheel.IsNullOrDestroyed())
+            {
+                wheel!.Rotate(new System.Numerics.Vector3(degrees, 0f, 0f));
+            }
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        // Back to the pool or switched off with the spawner: the routines have stopped; the road must not keep
+        // waiting for a car that is gone.
+        KillMotion();
+        ReleaseNodes();
+    }
+
+    protected override void OnDestroyed() => ReleaseNodes();
+
+    private static RoadNode? Live(RoadNode? node) => node.IsNullOrDestroyed() ? null : node;
+
+    private IEnumerator Moving()
+    {
+        while (true)
+        {
+            var current = Live(_currentNode);
+            if (current is null || Live(current.NextNode) is not { } ahead)
+            {
+                yield return RoadEnd();
+                yield break;
+            }
+
+            var forceTurn = RandomExtensions.TryChance(_turnChance);
+            _targetNode = current.GetNextNode(Transform, forceTurn);
+            var queues = ahead.IsNextNodeClaimedByCar() && !_isCheckedCarInFront;
+            if (_targetNode is null || queues)
+            {
+                if (queues)
+                {
+                    _isCheckedCarInFront = true;
+                }
+
+                RaiseMovingSmoothEnded();
+                yield return CollisionWait();
+                RaiseMovingSmoothStarted();
+                continue;
+            }
+
+            var target = _targetNode;
+            SetOff(current, target);
+            var move = StartStep(target.Transform, out var rotation);
+            yield return ReachTargetNode(move, rotation);
+            Arrive(target);
+        }
+    }
+
+    private void SetOff(RoadNode current, RoadNode target)
+    {
+        _isCheckedCarInFront = false;
+        current.SetNodeFollower(null);
+        target.SetNodeFollower(this);
+        target.BlockPrevNodeTurn(true);
+        target.ReserveNode(true);
+        _reservedNode = target;
+    }
+
+    private void Arrive(RoadNode target)
+    {
+        _currentNode = target;
+        target.BlockPrevNodeTurn(false);
+        target.ReserveNode(false);
+        _reservedNode = null;
+    }
+
+    private IEnumerator ReachTargetNode(Tween move, Tween? rotation)
+    {
+        while (move.IsActive)
+        {
+            if (TestObstacle || TestPlayer())
+            {
+                yield return SmoothStop(move, rotation);
+                yield return CollisionWait();
+                continue;
+            }
+
+            if (move.TimeScale <= 0f)
+            {
+                yield return SmoothStart(move, rotation);
+            }
+
+            RotateWheels();
+            yield return null;
+        }
+    }
+
+    private IEnumerator RoadEnd()
+    {
+        if (_isDestroyableAtEnd)
+        {
+            KillMotion();
+            PoolSystem.For(GameObject.Host).Despawn(GameObject);
+            yield break;
+        }
+
+        var roll = RollOn();
+        yield return null;
+        yield return SmoothStop(roll, null);
+        KillMotion();
+    }
+
+    /// <summary>Clears the reservation and turn block this car set and lets go of the nodes it holds.</summary>
+    private void ReleaseNodes()
+    {
+        if (Live(_reservedNode) is { } reserved)
+        {
+            reserved.ReserveNode(false);
+            reserved.BlockPrevNodeTurn(false);
+        }
+
+        _reservedNode = null;
+        if (Live(_currentNode) is { } current && current.NodeFollowerOnNode == this)
+        {
+            current.SetNodeFollower(null);
+        }
+
+        if (Live(_targetNode) is { } target && target.NodeFollowerOnNode == this)
+        {
+            target.SetNodeFollower(null);
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Engine.Hosting;
+using Xunit.Sdk;
+
+namespace App.Tests.Support;
+
+/// <summary>
+/// A fact that needs a window; it is skipped, with the reason, where no display can be opened. The reason is
+/// also said once per run in the normal test output (see <see cref="DisplayFactDiscoverer"/>).
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
+[XunitTestCaseDiscoverer("App.Tests.Support.DisplayFactDiscoverer", "App.Tests")]
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!WindowedHost.CheckDisplay(out var problem))
+        {
+            Skip = "Needs a display: " + problem;
+        }
+    }
+}

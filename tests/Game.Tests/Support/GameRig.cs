@@ -1,0 +1,167 @@
+using System.Numerics;
+using Corbel.Core;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Storage;
+using PrizeloomSDK;
+
+namespace Game.Tests.Support;
+
+/// <summary>
+/// Boots the shipped content headless as the program does (boot scene, loading screen, game scene, first
+/// level) and plays it through the simulated pointer: press start, hold, drag sideways, let go. Optionally
+/// puts a <see cref="FakeAdsModule"/> into the module manifest, and can start from a given save.
+/// </summary>
+internal sealed class GameRig : IDisposable
+{
+    public const string GameSceneName = "MainScene";
+
+    private readonly string dataFolder;
+
+    public GameRig(bool withAds = false, IReadOnlyDictionary<string, int>? savedInts = null, IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null, string? contentRoot = null)
+    {
+        ResetStatics();
+        ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        dataFolder = Path.Combine(Path.GetTempPath(), "game-rig-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        Host = new HeadlessHost(new HostOptions
+        {
+            ContentRoot = ContentRoot,
+            DataFolder = dataFolder,
+            BuildList = buildList ?? BuildListFile.Read(ContentRoot),
+            SceneReader = new ContentSceneReader(),
+        });
+        foreach (var (key, value) in savedInts ?? new Dictionary<string, int>())
+        {
+            Prefs.SetInt(key, value);
+        }
+
+        if (withAds)
+        {
+            var manifest = Resources.Load<ModuleManifest>("Configs/ModuleManifest") ?? throw new InvalidOperationException("The shipped module manifest did not load.");
+            typeof(ModuleManifest).GetField("ads", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+                .SetValue(manifest, ModuleLink.Create(typeof(FakeAdsModule), typeof(IAdsManager), null, null));
+        }
+
+        LevelController.FirstLevelLoaded += CountFirstLevel;
+        Host.Start();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string ContentRoot { get; }
+
+    public string PreferencesFile => Path.Combine(dataFolder, Preferences.FileName);
+
+    public int FirstLevelLoadedCount { get; private set; }
+
+    public Vector2 ScreenSize => Host.Input.ScreenSize;
+
+    public LevelController Levels => Find<LevelController>();
+
+    public PlayerHandler Player => Find<PlayerHandler>();
+
+    public GameController Switch => Find<GameController>();
+
+    public LevelProceedHandler Proceed => Find<LevelProceedHandler>();
+
+    public LevelLibraryController Library => Find<LevelLibraryController>();
+
+    public GameObject Bike => Player.Player ?? throw new InvalidOperationException("There is no bike.");
+
+    public Rigidbody BikeBody => Bike.GetComponent<Rigidbody>()!;
+
+    public Motor Motor => Bike.GetComponent<Motor>()!;
+
+    public global::Level Level => Levels.CurrentLevel ?? throw new InvalidOperationException("No level is loaded.");
+
+    /// <summary>The level scenes loaded now (build index 2 on).</summary>
+    public int LoadedLevelScenes => Host.Scenes.LoadedScenes.Count(s => s.BuildIndex >= 2);
+
+    public static void ResetStatics()
+    {
+        App<PrizeloomApp>.Unload();
+        Prizeloom.ResetForTests();
+        Corbel.Core.BootConfig.ResetCache();
+    }
+
+    public static T Find<T>()
+        where T : Component => Objects.FindFirst<T>(includeInactive: true) ?? throw new InvalidOperationException($"No {typeof(T).Name} is in the running scenes.");
+
+    /// <summary>Steps until the game scene stands with its first level and the boot scene is gone.</summary>
+    public void BootToFirstLevel()
+    {
+        Assert.True(Host.StepUntil(() => FirstLevelLoadedCount > 0 && !Host.Scenes.IsLoaded(0), 600), "The game did not reach its first level within 10 s.");
+        Step(2);
+    }
+
+    /// <summary>Clicks the full-screen start control.</summary>
+    public void PressStart()
+    {
+        var centre = ScreenSize / 2f;
+        Host.Input.PointerPosition = centre;
+        Host.Input.PointerDown = true;
+        Step();
+        Host.Input.PointerDown = false;
+        Step();
+    }
+
+    /// <summary>Puts the finger down at <paramref name="x"/> (default the screen centre) and keeps it there.</summary>
+    public void Hold(float? x = null)
+    {
+        Host.Input.PointerPosition = new Vector2(x ?? ScreenSize.X / 2f, ScreenSize.Y * 0.6f);
+        Host.Input.PointerDown = true;
+    }
+
+    /// <summary>Moves the held finger to <paramref name="x"/>.</summary>
+    public void DragTo(float x) => Host.Input.PointerPosition = new Vector2(x, Host.Input.PointerPosition.Y);
+
+    public void Release() => Host.Input.PointerDown = false;
+
+    public void Step(int frames = 1) => Host.StepFrames(frames);
+
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>The bike's forward speed in its own axes.</summary>
+    public float ForwardSpeed => Bike.Transform.InverseTransformDirection(BikeBody.Velocity).Z;
+
+    /// <summary>The value stored on disk for <paramref name="key"/>, read from a fresh copy of the file.</summary>
+    public int? StoredInt(string key)
+    {
+        if (!File.Exists(PreferencesFile))
+        {
+            return null;
+        }
+
+        var copy = Path.Combine(dataFolder, "read-" + Guid.NewGuid().ToString("N") + ".json");
+        File.Copy(PreferencesFile, copy);
+        var store = new Preferences(copy);
+        try
+        {
+            return store.HasKey(key) ? store.GetInt(key, 0) : null;
+        }
+        finally
+        {
+            store.Dispose();
+            File.Delete(copy);
+        }
+    }
+
+    public void Dispose()
+    {
+        LevelController.FirstLevelLoaded -= CountFirstLevel;
+        Host.Dispose();
+        ResetStatics();
+        try
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void CountFirstLevel() => FirstLevelLoadedCount++;
+}

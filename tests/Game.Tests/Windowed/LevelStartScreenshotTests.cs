@@ -1,0 +1,75 @@
+using Engine.Content;
+using Engine.Hosting;
+using Game.Tests.Support;
+using Raylib_cs;
+
+namespace Game.Tests.Windowed;
+
+public sealed class LevelStartScreenshotTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "level-shot-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        GameRig.ResetStatics();
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void Screenshot_StartOfLevel1_ShowsBikeAtCentreAndSkyOnTop()
+    {
+        GameRig.ResetStatics();
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "start.png");
+        var content = Path.Combine(AppContext.BaseDirectory, "assets");
+        using (var host = new WindowedHost(new WindowOptions { Title = "Motorway test", Width = 1280, Height = 720 }, new HostOptions
+        {
+            ContentRoot = content,
+            DataFolder = Path.Combine(folder, "data"),
+            BuildList = BuildListFile.Read(content),
+            SceneReader = new ContentSceneReader(),
+        }))
+        {
+            host.Start();
+            host.Run(new CaptureRequest(path, 150));
+        }
+
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+
+            // The classic bike's red paint near the centre of the menu shot.
+            var red = 0;
+            for (var y = 300; y < 420; y += 4)
+            {
+                for (var x = 560; x < 720; x += 4)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R > 70 && c.R > 3 * c.G && c.R > 3 * c.B)
+                    {
+                        red++;
+                    }
+                }
+            }
+
+            Assert.True(red > 40, $"only {red} bike-red samples near the centre");
+
+            // The sky's clear colour along the top rows, beside the level label.
+            foreach (var x in (int[])[20, 200, 1100, 1260])
+            {
+                var sky = Raylib.GetImageColor(image, x, 6);
+                Assert.InRange(sky.R, 148, 168);
+                Assert.InRange(sky.G, 184, 204);
+                Assert.InRange(sky.B, 220, 240);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

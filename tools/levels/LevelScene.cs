@@ -1,0 +1,212 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Levels;
+
+/// <summary>
+/// Writes the one root object of a level scene: the level component with its start and finish, the road
+/// the wheels stand on, lane marks, side rails and a floor below (both obstacles, so a fall is a crash),
+/// barriers, cones and billboards (instances of the level templates), the finish gate and scenery drawn from the level's seed.
+/// </summary>
+internal static class LevelScene
+{
+    private const float MarkLength = 3f;
+    private const float MarkPitch = 8f;
+    private const float TreePitch = 14f;
+
+    public static JsonObject Build(RoadStyle road, LevelSpec spec, bool isBonus)
+    {
+        var width = spec.Lanes * road.LaneWidth;
+        var half = width / 2f;
+        var roadLength = spec.Length + road.RunOut + 20f;
+        var roadCentreZ = (roadLength / 2f) - 20f;
+        var startLane = (spec.Lanes - 1) / 2;
+        var children = new JsonArray
+        {
+            Obj("Start", [LaneCentre(road, spec.Lanes, startLane), 0, LevelContent.StartZ], id: "start"),
+            Obj("Finish", [0, 0, spec.Length], id: "finish"),
+            Obj("Road", [0, -0.5f, roadCentreZ], scale: [width, 1, roadLength], layer: LevelContent.RoadLayer, components:
+            [
+                Renderer("Cube", "Materials/Road"),
+                Comp("Engine.Physics.BoxCollider"),
+            ]),
+            Obj("Ground", [0, -0.03f, roadCentreZ], scale: [30, 1, (roadLength / 10f) + 10f], components: [Renderer("Plane", "Materials/Grass")]),
+            Obj("Floor", [0, -4f, roadCentreZ], scale: [400, 1, roadLength + 200f], tag: "Obstacle", components: [Comp("Engine.Physics.BoxCollider")]),
+        };
+
+        children.Add(LaneMarks(road, spec, roadLength));
+        if (road.Rails)
+        {
+            children.Add(Rail("Rail_L", -half - 0.3f, roadCentreZ, roadLength));
+            children.Add(Rail("Rail_R", half + 0.3f, roadCentreZ, roadLength));
+        }
+
+        var barriers = new JsonArray();
+        var n = 0;
+        foreach (var segment in spec.Segments.OrderBy(s => s.At))
+        {
+            foreach (var lane in segment.Lanes.Distinct().Order())
+            {
+                barriers.Add(Obstacle(road, spec, segment.Kind, lane, segment.At, n++));
+            }
+        }
+
+        children.Add(Obj("Barriers", [0, 0, 0], children: barriers));
+        children.Add(FinishGate(half, spec.Length));
+        children.Add(Scenery(spec, half, roadLength));
+        return new JsonObject
+        {
+            ["objects"] = new JsonArray(Obj(spec.Name, [0, 0, 0], components:
+            [
+                Comp("Level, Game", new JsonObject
+                {
+                    ["_startPoint"] = Ref("start"),
+                    ["_finishPoint"] = Ref("finish"),
+                    ["_isBonusLevel"] = isBonus,
+                    ["_dayTime"] = spec.Day.ToString(),
+                }),
+            ], children: children)),
+        };
+    }
+
+    /// <summary>A template instance of the segment's kind at a lane's centre; a barrier is as wide as most of the lane.</summary>
+    private static JsonObject Obstacle(RoadStyle road, LevelSpec spec, string kind, int lane, float at, int index)
+    {
+        var name = char.ToUpperInvariant(kind[0]) + kind[1..];
+        var o = new JsonObject
+        {
+            ["template"] = "Templates/Level/" + name,
+            ["name"] = $"{name}_{index}",
+            ["position"] = Vector([LaneCentre(road, spec.Lanes, lane), 0, at]),
+        };
+        if (kind == "barrier")
+        {
+            o["scale"] = Vector([road.LaneWidth * 0.85f, 1, 0.4f]);
+        }
+
+        return o;
+    }
+
+    public static float LaneCentre(RoadStyle road, int lanes, int lane) => (-(lanes * road.LaneWidth) / 2f) + ((lane + 0.5f) * road.LaneWidth);
+
+    private static JsonObject LaneMarks(RoadStyle road, LevelSpec spec, float roadLength)
+    {
+        var marks = new JsonArray();
+        for (var divider = 1; divider < spec.Lanes; divider++)
+        {
+            var x = (-(spec.Lanes * road.LaneWidth) / 2f) + (divider * road.LaneWidth);
+            for (var z = -10f; z < roadLength - 20f; z += MarkPitch)
+            {
+                marks.Add(Obj("Mark", [x, 0.005f, z], scale: [0.15f, 0.01f, MarkLength], components: [Renderer("Cube", "Materials/LaneMark")]));
+            }
+        }
+
+        return Obj("LaneMarks", [0, 0, 0], children: marks);
+    }
+
+    private static JsonObject Rail(string name, float x, float z, float length) =>
+        Obj(name, [x, 0.45f, z], scale: [0.25f, 0.9f, length], tag: "Obstacle", components:
+        [
+            Renderer("Cube", "Materials/Rail"),
+            Comp("Engine.Physics.BoxCollider"),
+        ]);
+
+    private static JsonObject FinishGate(float half, float z) => Obj("FinishGate", [0, 0, z], children: new JsonArray
+    {
+        Obj("Post_L", [-half - 0.8f, 2.5f, 0], scale: [0.4f, 5, 0.4f], components: [Renderer("Cube", "Materials/Rail")]),
+        Obj("Post_R", [half + 0.8f, 2.5f, 0], scale: [0.4f, 5, 0.4f], components: [Renderer("Cube", "Materials/Rail")]),
+        Obj("Banner", [0, 4.6f, 0], scale: [(half * 2f) + 2f, 0.9f, 0.15f], components: [Renderer("Cube", "Materials/FinishBanner")]),
+        Obj("Line", [0, 0.006f, 0], scale: [half * 2f, 0.01f, 0.6f], components: [Renderer("Cube", "Materials/LaneMark")]),
+    });
+
+    private static JsonObject Scenery(LevelSpec spec, float half, float roadLength)
+    {
+        var random = new SeededRandom(spec.Seed);
+        var trees = new JsonArray();
+        for (var z = -10f; z < roadLength - 20f; z += TreePitch)
+        {
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var x = side * (half + 4f + (random.Next() * 9f));
+                var size = 0.8f + (random.Next() * 0.6f);
+                var zz = z + (random.Next() * TreePitch * 0.8f);
+                trees.Add(Obj("Tree", [x, 0, zz], scale: [size, size, size], children: new JsonArray
+                {
+                    Obj("Trunk", [0, 1f, 0], scale: [0.35f, 1f, 0.35f], components: [Renderer("Cylinder", "Materials/TreeTrunk")]),
+                    Obj("Crown", [0, 3f, 0], scale: [2.4f, 2.6f, 2.4f], components: [Renderer("Sphere", "Materials/TreeCrown")]),
+                }));
+            }
+        }
+
+        return Obj("Scenery", [0, 0, 0], children: trees);
+    }
+
+    private static JsonObject Obj(string name, float[] position, float[]? scale = null, string? tag = null, int? layer = null, string? id = null, JsonObject[]? components = null, JsonArray? children = null)
+    {
+        var o = new JsonObject();
+        if (id is not null)
+        {
+            o["id"] = id;
+        }
+
+        o["name"] = name;
+        if (tag is not null)
+        {
+            o["tag"] = tag;
+        }
+
+        if (layer is not null)
+        {
+            o["layer"] = layer.Value;
+        }
+
+        o["position"] = Vector(position);
+        if (scale is not null)
+        {
+            o["scale"] = Vector(scale);
+        }
+
+        if (components is { Length: > 0 })
+        {
+            o["components"] = new JsonArray([.. components]);
+        }
+
+        if (children is { Count: > 0 })
+        {
+            o["children"] = children;
+        }
+
+        return o;
+    }
+
+    private static JsonObject Comp(string type, JsonObject? fields = null)
+    {
+        var c = new JsonObject { ["type"] = type };
+        if (fields is not null)
+        {
+            c["fields"] = fields;
+        }
+
+        return c;
+    }
+
+    private static JsonObject Renderer(string mesh, string material) =>
+        Comp("Engine.Rendering.MeshRenderer", new JsonObject { ["Mesh"] = mesh, ["SharedMaterial"] = material });
+
+    private static JsonObject Ref(string id) => new() { ["$ref"] = id };
+
+    // Rounded so that the text does not depend on the last bits of float arithmetic.
+    private static JsonArray Vector(float[] values) => new([.. values.Select(v => (JsonNode)JsonValue.Create(Math.Round((double)v, 3)))]);
+
+    /// <summary>A small fixed generator, so scenery stays the same whatever the runtime's random source does.</summary>
+    private sealed class SeededRandom(int seed)
+    {
+        private uint state = (uint)seed * 2654435761u + 1u;
+
+        public float Next()
+        {
+            state = (state * 1664525u) + 1013904223u;
+            return (state >> 8) / 16777216f;
+        }
+    }
+}
