@@ -62,6 +62,28 @@ public sealed class LeaderboardClientTests
     }
 
     [Fact]
+    public async Task AnAutomaticPostThatFailed_IsSentAgainAfterTheNextInterval()
+    {
+        await using var boot = await OnlineBoot.StartConnected();
+        var leaderboard = new PlayfabLeaderboard(Distance(), App.Core.Net, () => 4567);
+        boot.Host.StepFrames(610, 0.1f);
+        boot.Server!.Pause();
+
+        leaderboard.TryPostScore();
+        Assert.True(boot.StepUntil(() => boot.Log.Contains("PLAYFAB: Score post failed: ")));
+        boot.Server.Resume();
+        var requests = boot.Server.RequestCount("UpdatePlayerStatistics");
+        leaderboard.TryPostScore();
+        Assert.Equal(requests, boot.Server.RequestCount("UpdatePlayerStatistics"));
+
+        boot.Host.StepFrames(610, 0.1f);
+        leaderboard.TryPostScore();
+        Assert.True(boot.StepUntil(() => leaderboard.GetPlayerEntry() is not null));
+
+        Assert.Equal(1456, Stored(boot, boot.Auth.Profile!.Id));
+    }
+
+    [Fact]
     public async Task FetchingWithoutASession_RejectsInsteadOfHanging()
     {
         await using var boot = await OnlineBoot.StartConnected();
