@@ -15,7 +15,7 @@ namespace Ui.Tests.Online;
 /// </summary>
 public sealed class OnlineWindowsFixture : IDisposable
 {
-    private static readonly string[] ShippedWindows = ["LeaderboardWindow", "PopUpWindow", "PopUpMessage", "CloudManagerWindow", "SyncCloudSaveWindowPopUp", "EnterTextWindow"];
+    private static readonly string[] ShippedWindows = ["LeaderboardWindow", "PopUpWindow", "PopUpMessage", "CloudManagerWindow", "SyncCloudSaveWindowPopUp", "EnterTextWindow", "AppRedirectWindow"];
     private readonly string root = Path.Combine(Path.GetTempPath(), "online-windows-" + Guid.NewGuid().ToString("N"));
 
     public OnlineWindowsFixture(Dictionary<string, string>? texts = null, Func<string, EngineHost>? host = null)
