@@ -16,13 +16,15 @@ internal static class SocialModules
         return (facebook, manager);
     }
 
-    public static T Create<T>(OnlineBoot boot, Type contract)
+    public static T Create<T>(OnlineBoot boot, Type contract, BehaviourModuleLink? behaviour = null, ModuleConfigLink? config = null)
         where T : class, IModule
     {
         var created = App.Core.CreateModule(new ModuleLink
         {
             implementationType = typeof(T).AssemblyQualifiedName,
             interfaceType = contract.AssemblyQualifiedName,
+            behaviourLink = behaviour,
+            configLink = config,
         });
         Assert.True(boot.Settle(created), string.Join("\n", boot.Log.Messages));
         T? module = null;
