@@ -96,14 +96,16 @@ public sealed class CloudScriptCallTests
     }
 
     [Fact]
-    public async Task Login_ReportsTheInstallReferrer_OnlyWhenThereIsOne()
+    public async Task Login_ReportsTheShippedOrganicReferrer_OnceToTheServer()
     {
         await using var boot = await OnlineBoot.StartConnected();
         var player = boot.Auth.Profile!.Id;
 
-        // The shipped stand-in has no referrer (a desktop build is side-loaded): the error line, nothing reported.
-        Assert.True(boot.StepUntil(() => boot.Log.Contains("Deferred Deep Link Error!\n\nIs Exception: False", Engine.Logging.LogLevel.Error), 5), string.Join("|", boot.Log.Messages));
+        // The shipped stand-in answers as a store does for an install without a campaign; the login reports it.
+        Assert.True(boot.StepUntil(() => boot.Log.Contains("AndroidReferrerProvider referrer: utm_source=desktop&utm_medium=organic", Engine.Logging.LogLevel.Info), 5), string.Join("|", boot.Log.Messages));
+        Assert.True(boot.StepUntil(() => boot.Server!.Store.CountRows("install_referrers", player) > 0, 5));
         boot.Host.StepFrames(10);
-        Assert.Equal(0, boot.Server!.Store.CountRows("install_referrers", player));
+        Assert.Equal(1, boot.Server!.Store.CountRows("install_referrers", player));
+        Assert.False(boot.Log.Contains("Deferred Deep Link Error!", Engine.Logging.LogLevel.Error));
     }
 }
