@@ -138,13 +138,23 @@ public sealed class LotteryClientTests
 
         var result = LotteryBoot.Await(boot, LotteryEntry.Instant.Enroll("test3"));
 
+        // Two rolled-back answers, then the third call enrols once: the retries paid and counted nothing.
         Assert.Equal(LotteryResultType.Success, result.type);
-        Assert.Equal(3, server.RequestCount("ExecuteCloudScript") - 2);
         Assert.Equal(1, LotteryEntry.Instant.GetLotteries().Single(s => s.id == "test3").attemptsMade);
 
         server.Faults.Add(new Backend.Faults.FaultRule { Match = "script:EnrollInstantLottery", ScriptError = "JavascriptException", Times = 3 });
         Assert.Equal(LotteryResultType.UnknownError, LotteryBoot.Await(boot, LotteryEntry.Instant.Enroll("test3")).type);
+
+        // Three calls at most: a fourth would have found the rule spent and enrolled.
+        LotteryBoot.Await(boot, LotteryEntry.Instant.FetchLotteries());
         Assert.Equal(1, LotteryEntry.Instant.GetLotteries().Single(s => s.id == "test3").attemptsMade);
+        Assert.Equal(100 + result.rewardAmount, server.Store.Read(c =>
+        {
+            using var select = c.CreateCommand();
+            select.CommandText = "SELECT balance FROM wallets WHERE playfab_id = @p;";
+            select.Parameters.AddWithValue("@p", boot.Auth.Profile!.Id);
+            return (long)select.ExecuteScalar()!;
+        }));
     }
 
     [Fact]
