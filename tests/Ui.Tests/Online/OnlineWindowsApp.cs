@@ -19,7 +19,9 @@ public sealed class OnlineWindowsApp : App, IDisposable
 
     public ILocalizationManager? Localization { get; set; }
 
-    public override IServerTime? ServerTime => null;
+    public override IServerTime? ServerTime => Clock;
+
+    public IServerTime? Clock { get; set; }
 
     public override INetworkManager? Net => null;
 
