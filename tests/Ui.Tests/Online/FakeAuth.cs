@@ -85,6 +85,9 @@ public sealed class FakeAuth : ICloudAuthentication
 
     public void RaiseRedirect(string bundleId) => OnAppRedirectionReceived(bundleId);
 
+    /// <summary>What a login does when it sends its request.</summary>
+    public void OnLoginAttemptRaise() => OnLoginAttempt();
+
     public void SetUp(IApp app)
     {
     }

@@ -81,6 +81,15 @@ public sealed class OnlineWindowsFixture : IDisposable
         return transform.GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}.");
     }
 
+    /// <summary>Makes an object from a template text written into the content root.</summary>
+    public GameObject Instantiate(string name, string templateJson)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Templates"));
+        File.WriteAllText(Path.Combine(root, "Templates", name + ".json"), templateJson);
+        var template = Resources.Load<Template>("Templates/" + name) ?? throw new InvalidOperationException(name + " did not load.");
+        return template.Instantiate();
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
