@@ -29,9 +29,10 @@ public sealed class LocalBackendServer : IAsyncDisposable
     private readonly WebApplication app;
     private readonly ClientEndpoint endpoint;
     private readonly BackendDatabase database;
+    private readonly CloudScriptTable scripts;
     private int stopped;
 
-    private LocalBackendServer(WebApplication app, ClientEndpoint endpoint, BackendDatabase database, Uri baseAddress, string titleId, FaultPlan faults, TimeProvider clock)
+    private LocalBackendServer(WebApplication app, ClientEndpoint endpoint, BackendDatabase database, Uri baseAddress, string titleId, FaultPlan faults, TimeProvider clock, CloudScriptTable scripts)
     {
         this.app = app;
         this.endpoint = endpoint;
@@ -40,6 +41,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         TitleId = titleId;
         Faults = faults;
         Store = new BackendStore(database, clock);
+        this.scripts = scripts;
     }
 
     /// <summary>The address to put in front of "Client/{Operation}", ending in a slash.</summary>
@@ -82,6 +84,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
 
     /// <summary>How many requests reached "Client/<paramref name="operation"/>" (refused ones included).</summary>
     public int RequestCount(string operation) => endpoint.RequestCount(operation);
+
+    /// <summary>How often the cloud script <paramref name="name"/> ran.</summary>
+    public int ScriptCount(string name) => scripts.RunCount(name);
 
     /// <summary>Stops listening (open requests get a short grace period) and closes the database.</summary>
     public async Task StopAsync()
@@ -129,13 +134,14 @@ public sealed class LocalBackendServer : IAsyncDisposable
         var logger = options.LoggerProvider?.CreateLogger("Backend") ?? NullLogger.Instance;
         var settings = options.Settings;
         var clock = options.Clock;
+        var scripts = options.Scripts ?? CloudScriptTable.CreateDefault();
         var services = new ServerServices(
             database,
             new SessionTickets(database, Math.Max(1, settings.SessionHours) * 3600L),
             settings,
             seed.TitleId,
             options.Random ?? new CryptoRandomSource(),
-            options.Scripts ?? CloudScriptTable.CreateDefault(),
+            scripts,
             new TokenBuckets(clock, settings.LoginsPerSecondPerCustomId),
             logger);
         var faults = options.Faults ?? new FaultPlan();
@@ -155,6 +161,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
             await next(http).ConfigureAwait(false);
         });
         app.MapGet("/health", () => Results.Text("ok"));
+        app.MapGet("/store/apps/details", (string? id) => Results.Content(StorePage.Html(id), "text/html; charset=utf-8"));
         app.MapPost("/Client/{operation}", (HttpContext http, string operation) => endpoint.Handle(http, operation));
         var facebook = new LocalFacebookEndpoint(database, clock);
         app.MapPost("/_local/facebook/signin", facebook.SignIn);
@@ -165,6 +172,6 @@ public sealed class LocalBackendServer : IAsyncDisposable
         port = new Uri(address).Port;
         var baseAddress = new Uri($"http://127.0.0.1:{port}/");
         logger.LogInformation("Backend listening on {Address}", baseAddress);
-        return new LocalBackendServer(app, endpoint, database, baseAddress, seed.TitleId, faults, clock);
+        return new LocalBackendServer(app, endpoint, database, baseAddress, seed.TitleId, faults, clock, scripts);
     }
 }

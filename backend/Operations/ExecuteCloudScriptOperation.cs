@@ -103,6 +103,7 @@ public sealed class ExecuteCloudScriptOperation : IClientOperation
             return ScriptContext.Refusal(400, $"the argument is longer than {ScriptArguments.MaxArgumentBytes} bytes");
         }
 
+        context.Services.Scripts.CountRun(script.Name);
         var scriptContext = new ScriptContext(context.Player, context.Now, argument, connection, transaction, context.Settings, context.Random);
         try
         {

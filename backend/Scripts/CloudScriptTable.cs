@@ -1,4 +1,6 @@
+using Backend.Scripts.Economy;
 using Backend.Scripts.Lottery;
+using Backend.Scripts.Progress;
 using Backend.Scripts.Reports;
 
 namespace Backend.Scripts;
@@ -7,6 +9,7 @@ namespace Backend.Scripts;
 public sealed class CloudScriptTable
 {
     private readonly Dictionary<string, ICloudScript> scripts = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> runs = new(StringComparer.Ordinal);
 
     public static CloudScriptTable CreateDefault()
     {
@@ -15,6 +18,14 @@ public sealed class CloudScriptTable
         var rewardedAds = new ReportRewardedAdScript();
         table.Add(rewardedAds);
         table.Add(new ReportInstallReferrerScript());
+        table.Add(new GetWalletScript());
+        table.Add(new SpendGlintsScript());
+        table.Add(new GetVersionScript());
+        table.Add(new GetProgressSummaryScript());
+        table.Add(new GetProgressScript());
+        table.Add(new UploadProgressScript());
+        table.Add(new ClaimQuestRewardScript());
+        table.Add(new ClaimAchievementRewardScript());
         LotteryScripts.AddTo(table, rewardedAds);
         return table;
     }
@@ -29,4 +40,9 @@ public sealed class CloudScriptTable
     }
 
     public ICloudScript? Find(string name) => scripts.GetValueOrDefault(name);
+
+    /// <summary>How often the script ran (replies replaced by faults included).</summary>
+    public int RunCount(string name) => runs.GetValueOrDefault(name);
+
+    internal void CountRun(string name) => runs.AddOrUpdate(name, 1, static (_, n) => n + 1);
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Backend.Lottery;
+using Backend.Scripts.Economy;
 
 namespace Backend.Scripts.Lottery;
 
@@ -21,7 +22,7 @@ public sealed class ClaimDailyLotteryRewardScript : ICloudScript
             var pending = raffles.Tickets(raffles.Upcoming(), unclaimedOnly: true).Count > 0;
             var refusal = pending ? ScriptContext.Refusal(409, "the raffle has not been drawn yet") : ScriptContext.Refusal(404, "nothing to claim");
             refusal["data"] = raffles.Data();
-            refusal["wallet"] = LotteryWallet.Record(context);
+            refusal["wallet"] = WalletRows.Record(context);
             return refusal;
         }
 
@@ -45,7 +46,10 @@ public sealed class ClaimDailyLotteryRewardScript : ICloudScript
             }
         }
 
-        LotteryWallet.Credit(context, total, "daily_lottery", "raffle:" + raffleId);
+        if (total > 0)
+        {
+            WalletRows.Credit(context, total, "daily_lottery", "raffle:" + raffleId);
+        }
         var results = raffles.Results(raffleId);
         return new JsonObject
         {
@@ -54,7 +58,7 @@ public sealed class ClaimDailyLotteryRewardScript : ICloudScript
             ["totalReward"] = total,
             ["ticketResults"] = results,
             ["raffle"] = raffles.Raffle(raffleId, drawn),
-            ["wallet"] = LotteryWallet.Record(context),
+            ["wallet"] = WalletRows.Record(context),
             ["data"] = raffles.Data(),
         };
     }

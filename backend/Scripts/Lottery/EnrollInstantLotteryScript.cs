@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Backend.Lottery;
+using Backend.Scripts.Economy;
 
 namespace Backend.Scripts.Lottery;
 
@@ -50,7 +51,10 @@ public sealed class EnrollInstantLotteryScript : ICloudScript
 
         var pick = WeightedDraw.Pick(lottery.PossibleRewards, r => r.Chance, context.Random);
         var reward = pick < 0 ? 0 : lottery.PossibleRewards[pick].Amount;
-        LotteryWallet.Credit(context, reward, "instant_lottery", "lottery:" + id);
+        if (reward > 0)
+        {
+            WalletRows.Credit(context, reward, "instant_lottery", "lottery:" + id);
+        }
 
         var affected = new JsonArray();
         if (!lottery.IsSuper)
@@ -68,7 +72,7 @@ public sealed class EnrollInstantLotteryScript : ICloudScript
             ["reward"] = reward,
             ["state"] = states.Record(id),
             ["affectedLotteries"] = affected,
-            ["wallet"] = LotteryWallet.Record(context),
+            ["wallet"] = WalletRows.Record(context),
         };
     }
 
@@ -78,7 +82,7 @@ public sealed class EnrollInstantLotteryScript : ICloudScript
         refusal["reward"] = 0;
         refusal["state"] = state;
         refusal["affectedLotteries"] = new JsonArray();
-        refusal["wallet"] = LotteryWallet.Record(context);
+        refusal["wallet"] = WalletRows.Record(context);
         return refusal;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Backend.Lottery;
+using Backend.Scripts.Economy;
 
 namespace Backend.Scripts.Lottery;
 
@@ -22,21 +23,24 @@ public sealed class RollSlotMachineScript : ICloudScript
             return Refused(context, 404, "the slot machine has no slots");
         }
 
-        if (!LotteryWallet.TryDebit(context, bet, "slot_bet", null))
+        if (!WalletRows.TryDebit(context, bet, "slot_bet", null))
         {
             return Refused(context, 402, "the bet is above the balance");
         }
 
         var slot = slots[Math.Max(0, WeightedDraw.Pick(slots, s => s.Chance, context.Random))];
         var reward = (long)Math.Floor(bet * (double)slot.Multiplier);
-        LotteryWallet.Credit(context, reward, "slot_win", null);
+        if (reward > 0)
+        {
+            WalletRows.Credit(context, reward, "slot_win", null);
+        }
         return new JsonObject
         {
             ["code"] = 200,
             ["error"] = null,
             ["reward"] = reward,
             ["multiplier"] = slot.Multiplier,
-            ["wallet"] = LotteryWallet.Record(context),
+            ["wallet"] = WalletRows.Record(context),
         };
     }
 
@@ -45,7 +49,7 @@ public sealed class RollSlotMachineScript : ICloudScript
         var refusal = ScriptContext.Refusal(code, error);
         refusal["reward"] = 0;
         refusal["multiplier"] = 0;
-        refusal["wallet"] = LotteryWallet.Record(context);
+        refusal["wallet"] = WalletRows.Record(context);
         return refusal;
     }
 }

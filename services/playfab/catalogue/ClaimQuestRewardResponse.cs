@@ -11,6 +11,6 @@ public sealed class ClaimQuestRewardResponse
 
     public QuestData? quest;
 
-    public Wallet wallet = new();
+    public Wallet? wallet;
 #pragma warning restore CA1051, IDE1006
 }

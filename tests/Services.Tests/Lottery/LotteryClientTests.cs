@@ -170,7 +170,7 @@ public sealed class LotteryClientTests
         Assert.False(zero.success);
         Assert.Equal(before, server.RequestCount("ExecuteCloudScript"));
 
-        // With no wallet module on the client the server's own check is the one that refuses.
+        // Above the balance: refused by the client's wallet check, or by the server when no wallet module is present.
         var tooHigh = LotteryBoot.Await(boot, LotteryEntry.SlotMachine.Spin(51));
         Assert.False(tooHigh.success);
 

@@ -135,6 +135,9 @@ public sealed class CloudSaveTests
     public async Task VersionGate_BelowTheMinimum_RedirectsAfterEveryLogin()
     {
         await using var boot = await OnlineBoot.StartConnected();
+
+        // The start's own check waits for the modules; it must have read the shipped value before it changes.
+        Assert.True(boot.StepUntil(() => boot.Log.Messages.Any(m => m.Contains("\"minVersion\":1", StringComparison.Ordinal))));
         boot.Server!.Store.SetTitleData("game_meta", """{"bundleId":"com.example.newer","minVersion":2}""");
         var redirects = new List<string>();
         boot.Auth.OnAppRedirectionReceived += redirects.Add;

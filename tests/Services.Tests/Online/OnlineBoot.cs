@@ -47,7 +47,7 @@ internal sealed class OnlineBoot : IAsyncDisposable
 
     /// <summary>Boots the application; with <paramref name="consent"/> the privacy policy counts as accepted before the start.</summary>
     /// <remarks>Not async: the log capture must stay in the caller's flow.</remarks>
-    public static Task<OnlineBoot> Start(bool consent = true, string? dataFolder = null, LocalBackendServer? server = null, bool withServer = true, float requestTimeoutSeconds = 10f)
+    public static Task<OnlineBoot> Start(bool consent = true, string? dataFolder = null, LocalBackendServer? server = null, bool withServer = true, float requestTimeoutSeconds = 10f, string applicationVersion = "1.0.0")
     {
         Reset();
         var owns = server is null && withServer;
@@ -63,6 +63,7 @@ internal sealed class OnlineBoot : IAsyncDisposable
             BuildList = BuildListFile.Read(ContentRoot),
             SceneReader = new ContentSceneReader(),
             DataFolder = dataFolder,
+            ApplicationVersion = applicationVersion,
         });
         if (consent)
         {

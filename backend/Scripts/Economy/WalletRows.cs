@@ -1,23 +1,24 @@
 using System.Text.Json.Nodes;
-using Backend.Scripts;
+using Backend.Operations;
 
-namespace Backend.Lottery;
+namespace Backend.Scripts.Economy;
 
 /// <summary>
-/// The lottery scripts' access to the player's balance in <c>wallets</c>, inside the script's transaction. Every change
-/// writes a ledger row; a debit only happens when the balance covers it, and credits stop at the column's cap.
+/// The session player's Glints balance. The row is made on first use with the starting balance; every change goes
+/// through a guarded update and writes one ledger row, inside the script's transaction.
 /// </summary>
-internal static class LotteryWallet
+internal static class WalletRows
 {
     public const long MaxBalance = int.MaxValue;
 
-    /// <summary>The balance; a player without a wallet row gets one at 0.</summary>
+    /// <summary>The balance, creating the wallet row when the player has none.</summary>
     public static long Balance(ScriptContext context)
     {
-        using (var ensure = context.Command("INSERT OR IGNORE INTO wallets(playfab_id, balance) VALUES (@p, 0);"))
+        using (var create = context.Command("INSERT INTO wallets(playfab_id, balance) VALUES (@p, @b) ON CONFLICT(playfab_id) DO NOTHING;"))
         {
-            ensure.Parameters.AddWithValue("@p", context.PlayerId);
-            ensure.ExecuteNonQuery();
+            create.Parameters.AddWithValue("@p", context.PlayerId);
+            create.Parameters.AddWithValue("@b", Math.Clamp((long)context.Settings.StartingGlints, 0, MaxBalance));
+            create.ExecuteNonQuery();
         }
 
         using var select = context.Command("SELECT balance FROM wallets WHERE playfab_id = @p;");
@@ -25,7 +26,7 @@ internal static class LotteryWallet
         return (long)select.ExecuteScalar()!;
     }
 
-    /// <summary>Takes <paramref name="amount"/> when the balance covers it; false (nothing written) otherwise.</summary>
+    /// <summary>Takes <paramref name="amount"/> off when the balance covers it; false (nothing written) otherwise.</summary>
     public static bool TryDebit(ScriptContext context, long amount, string reason, string? reference)
     {
         Balance(context);
@@ -41,30 +42,25 @@ internal static class LotteryWallet
         return true;
     }
 
-    /// <summary>Adds <paramref name="amount"/>, stopping at the cap (the ledger notes a cut); 0 writes nothing.</summary>
+    /// <summary>Adds <paramref name="amount"/>, capped at the largest balance a 32-bit client can hold (the cap is noted in the ledger).</summary>
     public static void Credit(ScriptContext context, long amount, string reason, string? reference)
     {
-        if (amount <= 0)
-        {
-            return;
-        }
-
         var before = Balance(context);
-        var paid = Math.Min(amount, MaxBalance - before);
-        using var credit = context.Command("UPDATE wallets SET balance = balance + @a WHERE playfab_id = @p;");
-        credit.Parameters.AddWithValue("@a", paid);
+        var after = Math.Min(MaxBalance, before + Math.Max(0, amount));
+        using var credit = context.Command("UPDATE wallets SET balance = @b WHERE playfab_id = @p;");
+        credit.Parameters.AddWithValue("@b", after);
         credit.Parameters.AddWithValue("@p", context.PlayerId);
         credit.ExecuteNonQuery();
-        Ledger(context, paid, paid < amount ? reason + " (capped)" : reason, reference);
+        var capped = after - before < amount;
+        Ledger(context, after - before, capped ? reason + " (capped)" : reason, reference);
     }
 
-    /// <summary>The <c>Wallet</c> record {rubyCredits, country} of the player as it stands.</summary>
+    /// <summary>The wallet record the client reads: {rubyCredits, country}.</summary>
     public static JsonObject Record(ScriptContext context)
     {
         var balance = Balance(context);
-        using var select = context.Command("SELECT country FROM players WHERE playfab_id = @p;");
-        select.Parameters.AddWithValue("@p", context.PlayerId);
-        return new JsonObject { ["rubyCredits"] = balance, ["country"] = select.ExecuteScalar() as string };
+        var country = PlayerRow.TryRead(context.Connection, context.Transaction, context.PlayerId)?.Country ?? context.Settings.DefaultCountry;
+        return new JsonObject { ["rubyCredits"] = (int)balance, ["country"] = country };
     }
 
     private static void Ledger(ScriptContext context, long delta, string reason, string? reference)
