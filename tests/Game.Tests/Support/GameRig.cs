@@ -21,7 +21,7 @@ internal sealed class GameRig : IDisposable
 
     private readonly string dataFolder;
 
-    public GameRig(bool withAds = false, IReadOnlyDictionary<string, int>? savedInts = null, IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null, string? contentRoot = null, IReadOnlyDictionary<string, float>? savedFloats = null, bool localAdNetwork = false)
+    public GameRig(bool withAds = false, IReadOnlyDictionary<string, int>? savedInts = null, IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null, string? contentRoot = null, IReadOnlyDictionary<string, float>? savedFloats = null, int? seed = null, bool localAdNetwork = false)
     {
         ResetStatics();
         ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
@@ -34,6 +34,12 @@ internal sealed class GameRig : IDisposable
             BuildList = buildList ?? BuildListFile.Read(ContentRoot),
             SceneReader = new ContentSceneReader(),
         });
+        if (seed is { } value0)
+        {
+            // Every draw of the game goes through this source, so a seeded run replays the same draws.
+            Host.AddSystem(new Tolvane.Extensions.RandomSource(value0));
+        }
+
         foreach (var (key, value) in savedInts ?? new Dictionary<string, int>())
         {
             Prefs.SetInt(key, value);
