@@ -82,6 +82,7 @@ public sealed class CarSpawner : Component
     private AsyncFunc? _distanceDeactivationRoutine;
     private bool _subscribed;
     private bool _reportedNoTemplates;
+    private readonly WaitForSeconds _waveDelay = new(0f);
 
     /// <summary>Where cars appear.</summary>
 #pragma warning disable CA1034 // The types belong to the spawner's settings and are named with it.
@@ -350,7 +351,8 @@ public sealed class CarSpawner : Component
         for (var wave = 0; _isCycled || wave < _spawnsCount; wave++)
         {
             SpawnCars(random);
-            yield return new WaitForSeconds(GetDelay());
+            _waveDelay.Seconds = GetDelay();
+            yield return _waveDelay;
         }
     }
 }

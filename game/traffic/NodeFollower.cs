@@ -99,6 +99,7 @@ public sealed class NodeFollower : TrafficVehicle
 
     private static RoadNode? Live(RoadNode? node) => node.IsNullOrDestroyed() ? null : node;
 
+    // The drive is one routine without nested ones: a nested routine would be a new enumerator on every step.
     private IEnumerator Moving()
     {
         while (true)
@@ -106,7 +107,18 @@ public sealed class NodeFollower : TrafficVehicle
             var current = Live(_currentNode);
             if (current is null || Live(current.NextNode) is not { } ahead)
             {
-                yield return RoadEnd();
+                // The road's end: back to the pool at once, or roll one unit on and stop a frame later.
+                if (_isDestroyableAtEnd)
+                {
+                    KillMotion();
+                    PoolSystem.For(GameObject.Host).Despawn(GameObject);
+                    yield break;
+                }
+
+                var roll = RollOn();
+                yield return null;
+                yield return SmoothStop(roll, null);
+                KillMotion();
                 yield break;
             }
 
@@ -129,7 +141,26 @@ public sealed class NodeFollower : TrafficVehicle
             var target = _targetNode;
             SetOff(current, target);
             var move = StartStep(target.Transform, out var rotation);
-            yield return ReachTargetNode(move, rotation);
+
+            // Reaching the target node: brake for what is ahead, set off again once it is gone.
+            while (move.IsActive)
+            {
+                if (TestObstacle || TestPlayer())
+                {
+                    yield return SmoothStop(move, rotation);
+                    yield return CollisionWait();
+                    continue;
+                }
+
+                if (move.TimeScale <= 0f)
+                {
+                    yield return SmoothStart(move, rotation);
+                }
+
+                RotateWheels();
+                yield return null;
+            }
+
             Arrive(target);
         }
     }
@@ -150,42 +181,6 @@ public sealed class NodeFollower : TrafficVehicle
         target.BlockPrevNodeTurn(false);
         target.ReserveNode(false);
         _reservedNode = null;
-    }
-
-    private IEnumerator ReachTargetNode(Tween move, Tween? rotation)
-    {
-        while (move.IsActive)
-        {
-            if (TestObstacle || TestPlayer())
-            {
-                yield return SmoothStop(move, rotation);
-                yield return CollisionWait();
-                continue;
-            }
-
-            if (move.TimeScale <= 0f)
-            {
-                yield return SmoothStart(move, rotation);
-            }
-
-            RotateWheels();
-            yield return null;
-        }
-    }
-
-    private IEnumerator RoadEnd()
-    {
-        if (_isDestroyableAtEnd)
-        {
-            KillMotion();
-            PoolSystem.For(GameObject.Host).Despawn(GameObject);
-            yield break;
-        }
-
-        var roll = RollOn();
-        yield return null;
-        yield return SmoothStop(roll, null);
-        KillMotion();
     }
 
     /// <summary>Clears the reservation and turn block this car set and lets go of the nodes it holds.</summary>
