@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Injection;
 using Engine.Objects;
 using Engine.Physics;
 using Engine.Pools;
@@ -36,6 +37,9 @@ public sealed class NodeFollower : TrafficVehicle
     private bool _isCheckedCarInFront;
     private bool _stopBeforePlayer;
     private AsyncFunc? _movingRoutine;
+
+    /// <summary>The container that last injected the car's object, so a car back from the pool is not injected again.</summary>
+    internal DiContainer? InjectedBy { get; set; }
 
     /// <summary>The node the car stands on or last left.</summary>
     public RoadNode? CurrentNode => _currentNode;
