@@ -218,6 +218,12 @@ public sealed class VehicleLights : Component
         foreach (var light in lights)
         {
             DisableLight(light, fast: true);
+
+            // The light's tween is made with the car, so the first blink on the road makes no garbage.
+            if (light is not null && !light.IsDestroyed)
+            {
+                ScaleTo(light, Vector3.Zero).Kill();
+            }
         }
     }
 }
