@@ -39,6 +39,27 @@ public sealed class Camera : Component
 
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>
+    /// The colour the target is filled with before drawing: the clear colour, or with <see cref="CameraClear.FogColor"/>
+    /// the fog colour while fog is on. Meaningless for <see cref="CameraClear.DepthOnly"/>.
+    /// </summary>
+    public Color BackgroundColor
+    {
+        get
+        {
+            if (Clear == CameraClear.FogColor)
+            {
+                var settings = RenderSystem.Of(GameObject.Host).Settings;
+                if (settings.Fog)
+                {
+                    return settings.FogColor;
+                }
+            }
+
+            return ClearColor;
+        }
+    }
+
     /// <summary>Draw order: lower first, so a higher one draws over it.</summary>
     public int Depth { get; set; }
 

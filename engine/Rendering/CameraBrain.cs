@@ -7,7 +7,8 @@ namespace Engine.Rendering;
 /// Drives the <see cref="Camera"/> on its object from the virtual cameras: each frame, after the
 /// late callbacks, it puts the camera at the pose of the live shot with the highest priority.
 /// When the live shot changes it blends from the pose shown at that moment to the new shot over
-/// <see cref="BlendTime"/> real seconds (smoothed at both ends); 0 cuts.
+/// <see cref="BlendTime"/> real seconds (smoothed at both ends); 0 cuts. A shot's own damping runs on
+/// scaled time, and a shot that goes live starts from its targets' pose.
 /// </summary>
 public sealed class CameraBrain : Component
 {
@@ -34,7 +35,7 @@ public sealed class CameraBrain : Component
     /// <summary>Progress of the current blend from 0 to 1; 1 when not blending.</summary>
     public float BlendProgress => blending && blendTime > 0f ? Math.Clamp(blendElapsed / blendTime, 0f, 1f) : 1f;
 
-    internal void UpdateBrain(float deltaTime)
+    internal void UpdateBrain(float deltaTime, float scaledDeltaTime)
     {
         var live = ChooseLive();
         if (live != active)
@@ -53,6 +54,7 @@ public sealed class CameraBrain : Component
             }
 
             live.IsLiveCamera = true;
+            live.CutToTargets();
             blending = hadShot && blendTime > 0f;
             blendElapsed = 0f;
             blendFromPosition = Transform.Position;
@@ -69,7 +71,7 @@ public sealed class CameraBrain : Component
             return;
         }
 
-        live.UpdatePose();
+        live.UpdatePose(scaledDeltaTime);
         var position = live.Transform.Position;
         var rotation = live.Transform.Rotation;
         var fov = live.FieldOfView;

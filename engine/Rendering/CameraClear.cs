@@ -8,4 +8,10 @@ public enum CameraClear
 
     /// <summary>Keep the picture of cameras drawn before, reset depth only.</summary>
     DepthOnly,
+
+    /// <summary>
+    /// Fill with the host's fog colour while fog is on (so the sky meets the fogged distance, by day
+    /// and by night), with the camera's clear colour while it is off; reset depth.
+    /// </summary>
+    FogColor,
 }

@@ -191,9 +191,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
     private void DrawCamera(RenderSystem system, Camera camera, int width, int height, float time)
     {
-        if (camera.Clear == CameraClear.Color)
+        if (camera.Clear != CameraClear.DepthOnly)
         {
-            Raylib.ClearBackground(camera.ClearColor.ToRaylib());
+            Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
         }
         else if (glClear != null)
         {
@@ -403,8 +403,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
                 continue;
             }
 
-            var side0 = RibbonSide(p0, along) * half;
-            var side1 = RibbonSide(p1, along) * half;
+            var side0 = trail.RibbonSide(p0, along, cameraPosition, cameraRight) * half;
+            var side1 = trail.RibbonSide(p1, along, cameraPosition, cameraRight) * half;
             var a0 = (byte)(a * Math.Clamp(1f - (trail.AgeAt(i, now) / trail.Time), 0f, 1f));
             var a1 = i + 1 < count ? (byte)(a * Math.Clamp(1f - (trail.AgeAt(i + 1, now) / trail.Time), 0f, 1f)) : a;
             Rlgl.CheckRenderBatchLimit(4);
@@ -419,13 +419,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    private Vector3 RibbonSide(Vector3 point, Vector3 along)
-    {
-        var side = Vector3.Cross(along, cameraPosition - point);
-        var length = side.Length();
-        return length > 1e-6f ? side / length : cameraRight;
     }
 
     private void DrawParticles(ParticleEffect effect)

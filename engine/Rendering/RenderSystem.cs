@@ -130,7 +130,7 @@ public sealed class RenderSystem : HostSystem
     {
         for (var i = 0; i < Brains.Count; i++)
         {
-            Brains[i].UpdateBrain(Host.Time.UnscaledDeltaTime);
+            Brains[i].UpdateBrain(Host.Time.UnscaledDeltaTime, Host.Time.FrameDeltaTime);
         }
 
         var now = Host.Time.Time;

@@ -38,6 +38,9 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Colour of the newest part; the alpha fades to 0 towards the oldest.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Whether the ribbon faces the camera or lies flat.</summary>
+    public TrailAlignment Alignment { get; set; } = TrailAlignment.View;
+
     /// <summary>Whether new points are added as the object moves.</summary>
     public bool Emitting { get; set; } = true;
 
@@ -83,6 +86,19 @@ public sealed class TrailRenderer : Renderer
 
         center = (min + max) * 0.5f;
         radius = ((max - min) * 0.5f).Length() + (width * 0.5f);
+    }
+
+    /// <summary>
+    /// Unit vector across the ribbon at <paramref name="point"/>, for a piece running along <paramref name="along"/>
+    /// and seen from <paramref name="viewer"/>. A view-facing ribbon turns about its line towards the viewer; a
+    /// ground ribbon runs level. Where neither is defined (the viewer on the line, a vertical piece on the
+    /// ground) <paramref name="fallback"/> is used.
+    /// </summary>
+    internal Vector3 RibbonSide(Vector3 point, Vector3 along, Vector3 viewer, Vector3 fallback)
+    {
+        var side = Alignment == TrailAlignment.Ground ? Vector3.Cross(Vector3.UnitY, along) : Vector3.Cross(along, viewer - point);
+        var length = side.Length();
+        return length > 1e-6f ? side / length : fallback;
     }
 
     /// <summary>Age in seconds of the point at <paramref name="index"/> at the scaled time <paramref name="now"/>.</summary>

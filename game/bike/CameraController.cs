@@ -75,10 +75,11 @@ public sealed class CameraController : Component
 
     private void OnLevelLoaded(Level level) => SwitchToMenu();
 
-    // Until bikes carry a rider's ragdoll, the bike itself stands in for the hip.
+    // Both shots follow the rider's hip, so after a crash they follow the flying rider; a bike without a
+    // ragdoll is followed itself.
     private void OnPlayerSpawned(GameObject player, GameObject? ragdoll)
     {
-        var hip = player.Transform;
+        var hip = ragdoll?.GetComponent<RagdollHandler>()?.Hip ?? player.Transform;
         if (_gameplayCamera is not null)
         {
             _gameplayCamera.Follow = hip;

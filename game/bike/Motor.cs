@@ -61,6 +61,7 @@ public sealed class Motor : Component
     private SignalBus? _signalBus = null;
 
     private Rigidbody? _rigidbody;
+    private CollisionHandler? _collisionHandler;
     private InputPhase _currentPhase = InputPhase.Input;
     private float _sideInput;
     private bool _isMoving;
@@ -139,11 +140,28 @@ public sealed class Motor : Component
 
     protected override void OnFirstFrame()
     {
+        _collisionHandler = GetComponent<CollisionHandler>();
+        if (_collisionHandler is not null)
+        {
+            _collisionHandler.FatalCollided += OnFatalCollided;
+        }
+
         if (_centerOfMass is not null && _rigidbody is not null)
         {
             _rigidbody.CenterOfMass = _centerOfMass.LocalPosition;
         }
     }
+
+    protected override void OnDestroyed()
+    {
+        if (_collisionHandler is not null)
+        {
+            _collisionHandler.FatalCollided -= OnFatalCollided;
+        }
+    }
+
+    // The crashed bike tumbles about the centre its colliders give, not the low one that kept it upright.
+    private void OnFatalCollided() => _rigidbody?.ResetCenterOfMass();
 
     protected override void OnPhysicsStep()
     {

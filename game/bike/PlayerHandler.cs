@@ -34,14 +34,16 @@ public sealed class PlayerHandler : Component
     [Inject(Optional = true)]
     private DiContainer? _container = null;
 
+    private readonly RespawnPlacement _respawnPlacement = new();
     private PositionConstraint? _positionConstraint;
     private GameObject? _player;
     private GameObject? _playerRagdoll;
+    private CollisionHandler? _collisionHandler;
     private Rigidbody? _rigidbody;
     private bool _isAlive;
     private Level? _currentLevel;
 
-    /// <summary>A bike was made; the second object is the one carrying the rider's ragdoll (null while bikes have none).</summary>
+    /// <summary>A bike was made; the second object is the one carrying the rider's ragdoll (null for a bike without one).</summary>
     public event Action<GameObject, GameObject?>? PlayerSpawned;
 
     /// <summary>The rider died.</summary>
@@ -52,6 +54,9 @@ public sealed class PlayerHandler : Component
 
     /// <summary>The current bike; null while there is none.</summary>
     public GameObject? Player => _player is { IsDestroyed: false } ? _player : null;
+
+    /// <summary>The object carrying the current bike's ragdoll; after a crash it is no longer below the bike.</summary>
+    public GameObject? PlayerRagdoll => _playerRagdoll is { IsDestroyed: false } ? _playerRagdoll : null;
 
     /// <summary>True from a bike's creation until its rider dies.</summary>
     public bool IsAlive => _isAlive;
@@ -140,8 +145,22 @@ public sealed class PlayerHandler : Component
     private void OnLevelContinued()
     {
         var at = PlayerTransform?.Position ?? _currentLevel?.StartPoint?.Position ?? Vector3.Zero;
-        SpawnPlayer(at, Quaternion.Identity);
+        var bounds = PlayerBounds();
+        var roadCentreX = _currentLevel?.StartPoint?.Position.X ?? at.X;
+        SpawnPlayer(_respawnPlacement.Find(at, roadCentreX, bounds.Center, bounds.Size), Quaternion.Identity);
         SwitchPhysics(true);
+        _player?.GetComponent<PlayerBlinker>()?.StartBlink(PlayerBlinker.UNBREAKABLE_TIME);
+    }
+
+    // The old bike's collider box, measured before it is replaced; a bike without one is taken as about 0.5 × 1 × 1.8 m.
+    private (Vector3 Center, Vector3 Size) PlayerBounds()
+    {
+        if (_player?.GetComponent<BoxCollider>() is { } box)
+        {
+            return (box.Center, box.Size);
+        }
+
+        return (new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 1f, 1.8f));
     }
 
     private void OnGameStarted() => SwitchPhysics(true);
@@ -181,10 +200,18 @@ public sealed class PlayerHandler : Component
 
         _player = player;
         _rigidbody = body;
-        _playerRagdoll = null;
+        var ragdoll = player.GetComponentInChildren<RagdollHandler>(includeInactive: true);
+        _playerRagdoll = ragdoll?.GameObject;
+        _collisionHandler = player.GetComponent<CollisionHandler>();
         _isAlive = true;
-        SwitchPhysics(false);
-        FollowWithConstraint(player.Transform);
+        if (_collisionHandler is not null)
+        {
+            _collisionHandler.FatalCollided += OnFatalCollided;
+        }
+
+        // A bike made in the middle of a run (a skin equipped while riding) must not stand frozen for a start that already came.
+        SwitchPhysics(_gameController is { IsGameStarted: true });
+        FollowWithConstraint(ragdoll?.Hip ?? player.Transform);
         PlayerSpawned?.Invoke(player, _playerRagdoll);
     }
 
@@ -208,6 +235,12 @@ public sealed class PlayerHandler : Component
 
     private void DestroyBike()
     {
+        if (_collisionHandler is not null)
+        {
+            _collisionHandler.FatalCollided -= OnFatalCollided;
+            _collisionHandler = null;
+        }
+
         if (_player is { IsDestroyed: false } player)
         {
             // Out of the physics world at once: a bike made in its place must not meet it in the next step.

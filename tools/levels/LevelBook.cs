@@ -89,7 +89,7 @@ public sealed class LevelSpec
     public List<JsonElement> Traffic { get; set; } = [];
 }
 
-/// <summary>A feature at a distance along the road. Kinds written now: "barrier"; later kinds are refused until the tool writes them.</summary>
+/// <summary>A feature at a distance along the road. Kinds written now: "barrier", "cone" and "billboard"; other kinds are refused until the tool writes them.</summary>
 public sealed class SegmentSpec
 {
     public float At { get; set; }

@@ -17,6 +17,9 @@ public static class LevelContent
     /// <summary>Layer of the road surface that the wheels stand on.</summary>
     public const int RoadLayer = 12;
 
+    /// <summary>What a segment may place: each kind is an instance of the level template of that name.</summary>
+    public static readonly IReadOnlySet<string> SegmentKinds = new HashSet<string>(StringComparer.Ordinal) { "barrier", "cone", "billboard" };
+
     /// <summary>Where the bike starts, from the start of the road.</summary>
     public const float StartZ = 5f;
 
@@ -131,24 +134,24 @@ public static class LevelContent
 
             foreach (var segment in spec.Segments)
             {
-                if (segment.Kind != "barrier")
+                if (!SegmentKinds.Contains(segment.Kind))
                 {
                     throw new LevelBookException($"{spec.Name}: segment kind '{segment.Kind}' is not written by this tool yet.");
                 }
 
                 if (!(segment.At > StartZ && segment.At < spec.Length))
                 {
-                    throw new LevelBookException($"{spec.Name}: a barrier at {segment.At.ToString(CultureInfo.InvariantCulture)} m stands outside the run from the start to the finish.");
+                    throw new LevelBookException($"{spec.Name}: a {segment.Kind} at {segment.At.ToString(CultureInfo.InvariantCulture)} m stands outside the run from the start to the finish.");
                 }
 
                 if (segment.Lanes.Count == 0 || segment.Lanes.Any(l => l < 0 || l >= spec.Lanes))
                 {
-                    throw new LevelBookException($"{spec.Name}: the barrier at {segment.At.ToString(CultureInfo.InvariantCulture)} m names lanes outside 0..{spec.Lanes - 1}.");
+                    throw new LevelBookException($"{spec.Name}: the {segment.Kind} at {segment.At.ToString(CultureInfo.InvariantCulture)} m names lanes outside 0..{spec.Lanes - 1}.");
                 }
 
                 if (segment.Lanes.Distinct().Count() >= spec.Lanes)
                 {
-                    throw new LevelBookException($"{spec.Name}: the barrier at {segment.At.ToString(CultureInfo.InvariantCulture)} m closes every lane.");
+                    throw new LevelBookException($"{spec.Name}: the {segment.Kind} at {segment.At.ToString(CultureInfo.InvariantCulture)} m closes every lane.");
                 }
             }
 

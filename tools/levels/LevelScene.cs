@@ -6,7 +6,7 @@ namespace Levels;
 /// <summary>
 /// Writes the one root object of a level scene: the level component with its start and finish, the road
 /// the wheels stand on, lane marks, side rails and a floor below (both obstacles, so a fall is a crash),
-/// barriers, the finish gate and scenery drawn from the level's seed.
+/// barriers, cones and billboards (instances of the level templates), the finish gate and scenery drawn from the level's seed.
 /// </summary>
 internal static class LevelScene
 {
@@ -47,11 +47,7 @@ internal static class LevelScene
         {
             foreach (var lane in segment.Lanes.Distinct().Order())
             {
-                barriers.Add(Obj($"Barrier_{n++}", [LaneCentre(road, spec.Lanes, lane), 0.5f, segment.At], scale: [road.LaneWidth * 0.85f, 1, 0.4f], tag: "Obstacle", components:
-                [
-                    Renderer("Cube", "Materials/Barrier"),
-                    Comp("Engine.Physics.BoxCollider"),
-                ]));
+                barriers.Add(Obstacle(road, spec, segment.Kind, lane, segment.At, n++));
             }
         }
 
@@ -71,6 +67,24 @@ internal static class LevelScene
                 }),
             ], children: children)),
         };
+    }
+
+    /// <summary>A template instance of the segment's kind at a lane's centre; a barrier is as wide as most of the lane.</summary>
+    private static JsonObject Obstacle(RoadStyle road, LevelSpec spec, string kind, int lane, float at, int index)
+    {
+        var name = char.ToUpperInvariant(kind[0]) + kind[1..];
+        var o = new JsonObject
+        {
+            ["template"] = "Templates/Level/" + name,
+            ["name"] = $"{name}_{index}",
+            ["position"] = Vector([LaneCentre(road, spec.Lanes, lane), 0, at]),
+        };
+        if (kind == "barrier")
+        {
+            o["scale"] = Vector([road.LaneWidth * 0.85f, 1, 0.4f]);
+        }
+
+        return o;
     }
 
     public static float LaneCentre(RoadStyle road, int lanes, int lane) => (-(lanes * road.LaneWidth) / 2f) + ((lane + 0.5f) * road.LaneWidth);

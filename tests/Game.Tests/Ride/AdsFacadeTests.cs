@@ -54,7 +54,11 @@ public sealed class AdsFacadeTests
     [Fact]
     public void DeathWithReadyVideo_AndNoResurrectPanel_RestartsInsteadOfWaiting()
     {
-        using var rig = new GameRig(withAds: true);
+        // The shipped game scene has the panel: this copy's panel answers to another id.
+        using var content = new ShippedContentCopy();
+        var scene = Path.Combine(content.Root, "Scenes", "MainScene.json");
+        content.Write("Scenes/MainScene.json", File.ReadAllText(scene).Replace("\"_id\": \"Resurrect\"", "\"_id\": \"NoResurrect\"", StringComparison.Ordinal));
+        using var rig = new GameRig(withAds: true, contentRoot: content.Root);
         rig.BootToFirstLevel();
         FakeAdsModule.Last!.RewardedReady = true;
         var first = rig.Level;

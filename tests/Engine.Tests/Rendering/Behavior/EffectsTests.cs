@@ -179,4 +179,61 @@ public sealed class EffectsTests : IDisposable
         host.StepSeconds(1f);
         Assert.Equal(0, effect.ParticleCount);
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(1f, 0.3f, 1f)]
+    [InlineData(-2f, -0.5f, 0.5f)]
+    public void Trail_GroundAlignment_RibbonRunsLevelAcrossItsLineWhereverTheCameraIs(float x, float y, float z)
+    {
+        var trail = new GameObject("mark").AddComponent<TrailRenderer>();
+        trail.Alignment = TrailAlignment.Ground;
+        var along = new Vector3(x, y, z);
+        foreach (var viewer in new[] { new Vector3(0, 3, -8), new Vector3(5, 0.1f, 0), new Vector3(0, 50, 0) })
+        {
+            var side = trail.RibbonSide(Vector3.Zero, along, viewer, Vector3.UnitX);
+            Assert.Equal(0f, side.Y, 5);
+            Assert.Equal(1f, side.Length(), 4);
+            Assert.Equal(0f, Vector3.Dot(side, along), 4);
+        }
+    }
+
+    [Fact]
+    public void Trail_ViewAlignment_RibbonTurnsTowardsTheViewer()
+    {
+        var trail = new GameObject("mark").AddComponent<TrailRenderer>();
+        Assert.Equal(TrailAlignment.View, trail.Alignment);
+
+        // Seen from the side at its own height, a view-facing ribbon stands up; a flat one would be edge-on.
+        var side = trail.RibbonSide(Vector3.Zero, Vector3.UnitX, new Vector3(0, 0, -8), Vector3.UnitX);
+        Assert.Equal(1f, MathF.Abs(side.Y), 4);
+    }
+
+    [Fact]
+    public void Trail_GroundAlignmentGoingStraightUp_UsesTheFallback()
+    {
+        var trail = new GameObject("mark").AddComponent<TrailRenderer>();
+        trail.Alignment = TrailAlignment.Ground;
+        Assert.Equal(Vector3.UnitX, trail.RibbonSide(Vector3.Zero, Vector3.UnitY, new Vector3(0, 0, -8), Vector3.UnitX));
+    }
+
+    [Theory]
+    [InlineData(CameraClear.Color, true, "clear")]
+    [InlineData(CameraClear.FogColor, true, "fog")]
+    [InlineData(CameraClear.FogColor, false, "clear")]
+    public void Camera_BackgroundColor_FollowsTheFogOnlyWhenAskedAndFogIsOn(CameraClear clear, bool fog, string expected)
+    {
+        var camera = new GameObject("cam").AddComponent<Camera>();
+        camera.Clear = clear;
+        camera.ClearColor = Color.Red;
+        var settings = RenderSystem.Of(host).Settings;
+        settings.Fog = fog;
+        settings.FogColor = new Color(0.05f, 0.07f, 0.2f);
+        Assert.Equal(expected == "fog" ? settings.FogColor : Color.Red, camera.BackgroundColor);
+
+        // The night's fog colour is taken at once, with no copy to keep in step.
+        settings.FogColor = Color.Blue;
+        Assert.Equal(expected == "fog" ? Color.Blue : Color.Red, camera.BackgroundColor);
+    }
 }

@@ -143,6 +143,54 @@ public sealed class CameraPictureTests : IDisposable
     }
 
     [DisplayFact]
+    public void Screenshot_ViewTrailSeenEdgeOnAtItsHeight_StandsUpTowardsTheCamera()
+    {
+        Assert.True(IsRedJustAboveTheLine(TrailAlignment.View));
+    }
+
+    [DisplayFact]
+    public void Screenshot_GroundTrailSeenEdgeOnAtItsHeight_ShowsNothingAboveTheLine()
+    {
+        Assert.False(IsRedJustAboveTheLine(TrailAlignment.Ground));
+    }
+
+    [DisplayFact]
+    public void Screenshot_GroundTrailSeenFromAbove_LiesFlatAtFullWidth()
+    {
+        var image = Capture(() =>
+        {
+            var camera = StraightTrail(TrailAlignment.Ground, new Vector3(0, 8, 0));
+            camera.Transform.EulerAnglesWorld = new Vector3(90, 0, 0);
+        });
+
+        using (image)
+        {
+            // Looking straight down, the ribbon's 1 m width spans about 9 pixels about the middle row.
+            Assert.True(IsRed(image.Pixel(Width / 2, (Height / 2) - 3)));
+            Assert.True(IsRed(image.Pixel(Width / 2, (Height / 2) + 3)));
+            Assert.Equal(Sky, image.Pixel(Width / 2, (Height / 2) - 15));
+        }
+    }
+
+    [DisplayFact]
+    public void Screenshot_CameraClearsWithFogColor_TheSkyTakesTheFogColour()
+    {
+        var image = Capture(() =>
+        {
+            var camera = SkyCamera();
+            camera.Clear = CameraClear.FogColor;
+            var settings = RenderSystem.Of(EngineHost.Current).Settings;
+            settings.Fog = true;
+            settings.FogColor = Color.FromBytes(20, 30, 90);
+        });
+
+        using (image)
+        {
+            Assert.Equal((20, 30, 90), image.Pixel(5, 5));
+        }
+    }
+
+    [DisplayFact]
     public void RenderTexture_CameraDrawsIntoIt_RowsAreStoredBottomUpAsItSays()
     {
         using var host = new WindowedHost(new WindowOptions { Width = Width, Height = Height, Resizable = false }, new HostOptions { DataFolder = folder, RunStartupHooks = false });
@@ -172,6 +220,37 @@ public sealed class CameraPictureTests : IDisposable
         {
             Raylib_cs.Raylib.UnloadImage(image);
         }
+    }
+
+    // 4 pixels above the line: inside a standing ribbon of width 1 seen from 8 m, clear of a flat one.
+    private bool IsRedJustAboveTheLine(TrailAlignment alignment)
+    {
+        using var image = Capture(() => StraightTrail(alignment, new Vector3(0, 0, -8)));
+        return IsRed(image.Pixel(Width / 2, (Height / 2) - 4));
+    }
+
+    // The ribbon's alpha fades a little with age, so its red is not exact.
+    private static bool IsRed((byte R, byte G, byte B) pixel) => pixel.R > 200 && pixel.G < 60 && pixel.B < 60;
+
+    // A red trail along x through the origin, drawn by moving its object, seen from the camera at a point.
+    private static Camera StraightTrail(TrailAlignment alignment, Vector3 cameraAt)
+    {
+        var camera = SkyCamera();
+        camera.Transform.Position = cameraAt;
+        var trail = new GameObject("mark").AddComponent<TrailRenderer>();
+        trail.Alignment = alignment;
+        trail.Width = 1f;
+        trail.Time = 100f;
+        trail.MinVertexDistance = 0.1f;
+        trail.Color = Color.Red;
+        var host = (WindowedHost)EngineHost.Current;
+        for (var x = -4f; x <= 4f; x += 0.5f)
+        {
+            trail.Transform.Position = new Vector3(x, 0, 0);
+            host.Run(1);
+        }
+
+        return camera;
     }
 
     private static Camera SkyCamera()

@@ -41,6 +41,8 @@ public sealed class RewardedOverlayWindowedTests : IDisposable
             new WindowOptions { Width = Width, Height = Height, Resizable = false, Title = "Rewarded overlay" },
             new HostOptions { ContentRoot = content, DataFolder = dataFolder, BuildList = BuildListFile.Read(content), SceneReader = new ContentSceneReader() }))
         {
+            // The start-up waits on the privacy consent window until the player has accepted once.
+            Engine.Storage.Preferences.Of(host).SetInt(Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
             host.Start();
             Assert.True(RunUntil(host, () => Prizeloom.Initialized), "The application did not start.");
             var control = LocalAdNetwork.For(host).Control;
@@ -52,7 +54,8 @@ public sealed class RewardedOverlayWindowedTests : IDisposable
                 if (loadingWindow.IsShown && !loadingWindowSeen)
                 {
                     loadingWindowSeen = true;
-                    host.Run(90);
+                    LetTheWindowSettle(host);
+                    Assert.False(control.IsShowing, "The video came before the loading window's retry was due.");
                     host.RequestScreenshot(loadingShot);
                 }
 
@@ -87,6 +90,19 @@ public sealed class RewardedOverlayWindowedTests : IDisposable
         Assert.Equal((13, 13, 20), image.Pixel(Width / 2, Height - 40));
         var (r, g, b) = image.Pixel(Width / 2, (Height / 2) + 80);
         Assert.True(r > 200 && g > 150 && b < 90, $"the progress bar should be full and amber, was ({r}, {g}, {b})");
+    }
+
+    // The loading window's retry is due 2 s of real time after it opened; on a busy machine 90 frames can take longer
+    // than that, so the picture is taken after a fixed stretch of real time (enough for the window to fade in).
+    private static void LetTheWindowSettle(WindowedHost host)
+    {
+        var watch = Stopwatch.StartNew();
+        var frames = 0;
+        while ((watch.Elapsed < TimeSpan.FromSeconds(0.6) || frames < 20) && watch.Elapsed < TimeSpan.FromSeconds(1.5))
+        {
+            host.Run(1);
+            frames++;
+        }
     }
 
     private static bool RunUntil(WindowedHost host, Func<bool> condition)
