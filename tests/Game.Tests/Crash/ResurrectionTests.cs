@@ -33,6 +33,21 @@ public sealed class ResurrectionTests
     }
 
     [Fact]
+    public void OpenedAgainAfterItRanOut_StartsFromFiveNotFromTheLastZero()
+    {
+        using var ride = new CrashRide(withAds: true, videoWatched: null);
+        ride.RideIntoBarrier();
+        var ui = GameRig.Find<UIController>();
+        Assert.True(ride.Rig.Host.StepUntil(() => ui.IsPanelOpened(UIResurrect.PANEL_ID), 200));
+        Assert.True(ride.Rig.Host.StepUntil(() => !ui.IsPanelOpened(UIResurrect.PANEL_ID), 400));
+        Assert.Equal("0", CounterText().Value);
+
+        Assert.NotNull(ui.OpenPanel(UIResurrect.PANEL_ID));
+        Assert.Equal("5", CounterText().Value);
+        Assert.Equal(5, GameRig.Find<UIResurrect>().Counter);
+    }
+
+    [Fact]
     public void WatchedVideo_BringsAnUprightBlinkingBikeBackBesideTheCrash_ImmuneFor3Seconds()
     {
         using var ride = new CrashRide(withAds: true, videoWatched: true);
