@@ -8,10 +8,11 @@ namespace App;
 internal static class HeadlessRun
 {
     /// <summary>Runs up to <paramref name="frames"/> frames and ends with one line saying what ran.</summary>
-    public static int Run(HostOptions hostOptions, int frames)
+    public static int Run(HostOptions hostOptions, int frames, string? backendOption = null)
     {
         var wallClock = Stopwatch.StartNew();
         using var host = new HeadlessHost(hostOptions);
+        using var backend = Online.EmbeddedBackend.Start(host, backendOption);
         host.Start();
 
         // Like the window, a headless run ends early when the game asks to quit.

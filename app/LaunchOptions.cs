@@ -13,12 +13,17 @@ internal sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The backend from <c>--backend</c>: an address or "off"; null leaves the choice to the settings.</summary>
+    public string? Backend { get; init; }
+
     public const string Usage = """
-        usage: Motorway [--headless] [--frames N] [--screenshot FILE]
+        usage: Motorway [--headless] [--frames N] [--screenshot FILE] [--backend URL|off]
           --headless         run without a window on a stepped clock (needs --frames)
           --frames N         run N frames, then exit
           --screenshot FILE  write the last frame to FILE as a PNG picture, the one format written
                              (FILE ends in .png, its folder must exist; windowed; default 60 frames)
+          --backend URL|off  use the game backend at URL (https, or http on this machine) instead of
+                             the built-in one, or none
           -h, --help         show this text
         exit codes: 0 done, 2 bad command line, 3 no window, 4 screenshot not written,
                     5 saves folder unusable
@@ -49,6 +54,13 @@ internal sealed record LaunchOptions
                     break;
                 case "--screenshot":
                     error = "--screenshot needs a file name";
+                    return options;
+                case "--backend" when i + 1 < args.Count:
+                    options = options with { Backend = args[i + 1] };
+                    i++;
+                    break;
+                case "--backend":
+                    error = "--backend needs an address or off";
                     return options;
                 case "-h" or "--help":
                     options = options with { ShowHelp = true };

@@ -26,7 +26,7 @@ using var log = ConsoleLog.Attach();
 
 if (options.Headless)
 {
-    return HeadlessRun.Run(GameContent.CreateHostOptions(), options.Frames!.Value);
+    return HeadlessRun.Run(GameContent.CreateHostOptions(), options.Frames!.Value, options.Backend);
 }
 
 var savesFolder = WindowedHost.DefaultDataFolder();
@@ -57,6 +57,7 @@ catch (Exception e) when (e is InvalidOperationException or DllNotFoundException
 
 using (var host = window)
 {
+    using var backend = App.Online.EmbeddedBackend.Start(host, options.Backend);
     host.Start();
     if (options.ScreenshotPath is not null)
     {

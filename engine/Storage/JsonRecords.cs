@@ -36,7 +36,17 @@ public static class JsonRecords
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, pretty ? Pretty : Compact))
         {
-            Writer.Write(writer, record, record.GetType());
+            if (IsReferenceKind(record.GetType()))
+            {
+                // An asset or component is only a reference inside another record; on its own it is written by its fields.
+                writer.WriteStartObject();
+                Writer.WriteFields(writer, record);
+                writer.WriteEndObject();
+            }
+            else
+            {
+                Writer.Write(writer, record, record.GetType());
+            }
         }
 
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
@@ -54,6 +64,13 @@ public static class JsonRecords
         using var document = Parse(json, type);
         try
         {
+            if (IsReferenceKind(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null && !typeof(Objects.Component).IsAssignableFrom(type))
+            {
+                var record = Activator.CreateInstance(type)!;
+                Reader.ReadFieldsInto(document.RootElement, record);
+                return record;
+            }
+
             return Reader.Read(document.RootElement, type, null);
         }
         catch (InvalidOperationException e)
@@ -139,4 +156,6 @@ public static class JsonRecords
                 break;
         }
     }
+
+    private static bool IsReferenceKind(Type type) => ValueShape.For(type).Kind == ValueKind.Reference && type != typeof(Objects.GameObject);
 }

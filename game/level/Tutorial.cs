@@ -1,17 +1,14 @@
-using System.Collections;
 using Engine.Animation;
 using Engine.Injection;
 using Engine.Objects;
-using Engine.Routines;
 using Engine.Storage;
-using Engine.Tweens;
 using Engine.UI;
 using _Stuntrun.Scripts.Installer;
-using Tolvane.Extensions;
 
 /// <summary>
 /// The hint overlay of the game scene: every run shows a first hint for a few seconds; on the first level
-/// (id 0) a second hint follows and stays until the released bike has come to rest.
+/// (id 0) a second hint follows and stays until the released bike has come to rest. The waits and fades
+/// are stepped in the frame on scaled time, so that showing a hint during a ride allocates nothing.
 /// </summary>
 #pragma warning disable CA1050 // Game components live in the global namespace.
 public sealed class Tutorial : Component
@@ -53,32 +50,36 @@ public sealed class Tutorial : Component
     [Inject]
     private LevelLibraryController? _levelLibraryController = null;
 
+    private readonly Fade _firstFade = new();
+    private readonly Fade _secondFade = new();
     private Animator? _animator;
     private bool _isStop;
-    private AsyncFunc? _animation;
-    private AsyncFunc? _waitUntilStart;
+
+    // The wait before the first hint on the first level; it outlives the end of a run, as the hint does not
+    // depend on the run still going.
+    private float _waitUntilStart = -1f;
+
+    private Step _step = Step.None;
+    private float _stepTime;
+
+    /// <summary>Where the hint sequence stands.</summary>
+    private enum Step
+    {
+        None,
+        FirstShown,
+        FirstFading,
+        Pause,
+        SecondShown,
+        SecondFading,
+    }
 
     private int LevelId => _levelLibraryController?.CurrentLevelID ?? 0;
 
-    /// <summary>Tweens the first hint's pictures to opaque (show) or transparent in <paramref name="speed"/> seconds.</summary>
-    public void FadeVisual(bool isShow, float speed)
-    {
-        foreach (var image in _images ?? [])
-        {
-            FadeGraphic(image, isShow, speed);
-        }
-    }
+    /// <summary>Fades the first hint's pictures to opaque (show) or transparent in <paramref name="speed"/> seconds.</summary>
+    public void FadeVisual(bool isShow, float speed) => _firstFade.Start(isShow ? 1f : 0f, speed);
 
     /// <summary>The same for the second hint's pictures and its text.</summary>
-    public void FadeVisualSecondStep(bool isShow, float speed)
-    {
-        foreach (var image in _imagesSecondStep ?? [])
-        {
-            FadeGraphic(image, isShow, speed);
-        }
-
-        FadeGraphic(_description, isShow, speed);
-    }
+    public void FadeVisualSecondStep(bool isShow, float speed) => _secondFade.Start(isShow ? 1f : 0f, speed);
 
     /// <summary>Turns the hint's animation controller on or off.</summary>
     public void SwitchAnimator(bool isEnable)
@@ -94,21 +95,21 @@ public sealed class Tutorial : Component
     {
         if (LevelId != 0)
         {
-            Restart(_animation);
+            StartHint();
         }
         else
         {
-            Restart(_waitUntilStart);
+            _waitUntilStart = _firstLevelAnimationStartDuration;
         }
     }
 
-    /// <summary>A run ended: the second hint fades out and the hint routine stops.</summary>
+    /// <summary>A run ended: the second hint fades out and the hint sequence stops.</summary>
     public void OnGameEnded()
     {
         _animator?.SetBool(SecondStep, false);
         SwitchAnimator(false);
         FadeVisualSecondStep(false, _fadeOutDuration);
-        _animation?.Stop();
+        _step = Step.None;
     }
 
     /// <summary>The bike came to rest.</summary>
@@ -117,8 +118,8 @@ public sealed class Tutorial : Component
     /// <inheritdoc/>
     protected override void OnCreated()
     {
-        _animation = new AsyncFunc(this, ShowTutor);
-        _waitUntilStart = new AsyncFunc(this, WaitForStart);
+        _firstFade.Graphics = [.. _images ?? []];
+        _secondFade.Graphics = [.. _imagesSecondStep ?? [], _description];
         _animator = GameObject.GetComponent<Animator>();
         FadeVisual(false, 0f);
         FadeVisualSecondStep(false, 0f);
@@ -150,58 +151,131 @@ public sealed class Tutorial : Component
         }
     }
 
-    private static void FadeGraphic(Graphic? graphic, bool isShow, float speed)
+    /// <inheritdoc/>
+    protected override void OnFrame()
     {
-        if (graphic is null)
+        var dt = GameObject.Host.Time.DeltaTime;
+        if (_waitUntilStart >= 0f)
         {
-            return;
+            _waitUntilStart -= dt;
+            if (_waitUntilStart < 0f)
+            {
+                StartHint();
+            }
         }
 
-        Tweens.Kill(graphic);
-        var alpha = isShow ? 1f : 0f;
-        if (speed <= 0f)
+        _stepTime += dt;
+        switch (_step)
         {
-            graphic.Color = graphic.Color with { A = alpha };
-            return;
+            case Step.FirstShown when _stepTime >= _animationDuration:
+                FadeVisual(false, _fadeOutDuration);
+                Enter(Step.FirstFading);
+                break;
+            case Step.FirstFading when _stepTime >= _fadeOutDuration:
+                SwitchAnimator(false);
+                Enter(Step.Pause);
+                break;
+            case Step.Pause when _stepTime >= _waitSecondStepDuration:
+                if (LevelId > 0)
+                {
+                    Enter(Step.None);
+                    break;
+                }
+
+                _isStop = false;
+                SwitchAnimator(true);
+                _animator?.SetBool(SecondStep, true);
+                FadeVisualSecondStep(true, _fadeInDuration);
+                Enter(Step.SecondShown);
+                break;
+            case Step.SecondShown when _isStop:
+                FadeVisualSecondStep(false, _fadeOutDuration);
+                Enter(Step.SecondFading);
+                break;
+            case Step.SecondFading when _stepTime >= _fadeOutDuration:
+                _animator?.SetBool(SecondStep, false);
+                SwitchAnimator(false);
+                Enter(Step.None);
+                break;
         }
 
-        Tweens.To(() => graphic.Color.A, a => graphic.Color = graphic.Color with { A = a }, alpha, speed).SetTarget(graphic);
+        _firstFade.Advance(dt);
+        _secondFade.Advance(dt);
     }
 
-    private static void Restart(AsyncFunc? routine)
-    {
-        routine?.Stop();
-        routine?.Start();
-    }
-
-    private IEnumerator WaitForStart()
-    {
-        yield return new WaitForSeconds(_firstLevelAnimationStartDuration);
-        Restart(_animation);
-    }
-
-    private IEnumerator ShowTutor()
+    private void StartHint()
     {
         SwitchAnimator(true);
         FadeVisual(true, _fadeInDuration);
-        yield return new WaitForSeconds(_animationDuration);
-        FadeVisual(false, _fadeOutDuration);
-        yield return new WaitForSeconds(_fadeOutDuration);
-        SwitchAnimator(false);
-        yield return new WaitForSeconds(_waitSecondStepDuration);
-        if (LevelId > 0)
+        Enter(Step.FirstShown);
+    }
+
+    private void Enter(Step step)
+    {
+        _step = step;
+        _stepTime = 0f;
+    }
+
+    /// <summary>One group's alpha fade: from the alpha each graphic has when it starts, linearly to the target.</summary>
+    private sealed class Fade
+    {
+        private float[] _from = [];
+        private float _to;
+        private float _duration;
+        private float _elapsed = float.PositiveInfinity;
+
+        public Graphic?[] Graphics
         {
-            yield break;
+            get;
+            set
+            {
+                field = value;
+                _from = new float[value.Length];
+            }
+        } = [];
+
+        public void Start(float alpha, float duration)
+        {
+            _to = alpha;
+            _duration = duration;
+            _elapsed = 0f;
+            for (var i = 0; i < Graphics.Length; i++)
+            {
+                _from[i] = Graphics[i]?.Color.A ?? 0f;
+            }
+
+            if (duration <= 0f)
+            {
+                Apply(1f);
+                _elapsed = float.PositiveInfinity;
+            }
         }
 
-        _isStop = false;
-        SwitchAnimator(true);
-        _animator?.SetBool(SecondStep, true);
-        FadeVisualSecondStep(true, _fadeInDuration);
-        yield return new WaitUntil(() => _isStop);
-        FadeVisualSecondStep(false, _fadeOutDuration);
-        yield return new WaitForSeconds(_fadeOutDuration);
-        _animator?.SetBool(SecondStep, false);
-        SwitchAnimator(false);
+        public void Advance(float dt)
+        {
+            if (float.IsPositiveInfinity(_elapsed))
+            {
+                return;
+            }
+
+            _elapsed += dt;
+            var t = Math.Clamp(_elapsed / _duration, 0f, 1f);
+            Apply(t);
+            if (t >= 1f)
+            {
+                _elapsed = float.PositiveInfinity;
+            }
+        }
+
+        private void Apply(float t)
+        {
+            for (var i = 0; i < Graphics.Length; i++)
+            {
+                if (Graphics[i] is { } graphic)
+                {
+                    graphic.Color = graphic.Color with { A = _from[i] + ((_to - _from[i]) * t) };
+                }
+            }
+        }
     }
 }

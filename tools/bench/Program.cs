@@ -1,6 +1,12 @@
 using System.Reflection;
 using Bench;
 
+// A start-up benchmark run starts this program again as the process it measures.
+if (args.Length == 2 && args[0] == BackendStartupBenchmark.ChildCommand)
+{
+    return BackendStartupBenchmark.Child(args[1]);
+}
+
 // Every IBenchmark in this assembly is found by reflection; each file adds one.
 var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })

@@ -34,6 +34,9 @@ public sealed class LocalAdResurrectionTests : IDisposable
             SceneReader = new ContentSceneReader(),
         });
         Prefs.SetInt(LevelLibraryController.CURRENT_LEVEL_ID, 1);
+
+        // Consent given earlier: otherwise the consent window covers the start control and the run cannot begin.
+        Prefs.SetInt(Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
         host.Start();
     }
 

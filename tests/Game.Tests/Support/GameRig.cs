@@ -20,7 +20,7 @@ internal sealed class GameRig : IDisposable
 
     private readonly string dataFolder;
 
-    public GameRig(bool withAds = false, IReadOnlyDictionary<string, int>? savedInts = null, IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null, string? contentRoot = null)
+    public GameRig(bool withAds = false, IReadOnlyDictionary<string, int>? savedInts = null, IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null, string? contentRoot = null, IReadOnlyDictionary<string, float>? savedFloats = null)
     {
         ResetStatics();
         ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
@@ -36,6 +36,11 @@ internal sealed class GameRig : IDisposable
         foreach (var (key, value) in savedInts ?? new Dictionary<string, int>())
         {
             Prefs.SetInt(key, value);
+        }
+
+        foreach (var (key, value) in savedFloats ?? new Dictionary<string, float>())
+        {
+            Prefs.SetFloat(key, value);
         }
 
         if (withAds)
@@ -127,8 +132,17 @@ internal sealed class GameRig : IDisposable
     /// <summary>The bike's forward speed in its own axes.</summary>
     public float ForwardSpeed => Bike.Transform.InverseTransformDirection(BikeBody.Velocity).Z;
 
-    /// <summary>The value stored on disk for <paramref name="key"/>, read from a fresh copy of the file.</summary>
-    public int? StoredInt(string key)
+    /// <summary>The whole number stored on disk for <paramref name="key"/>, read from a fresh copy of the file.</summary>
+    public int? StoredInt(string key) => ReadStored(key, static (store, k) => store.GetInt(k, 0));
+
+    /// <summary>The number stored on disk for <paramref name="key"/>, read from a fresh copy of the file.</summary>
+    public float? StoredFloat(string key) => ReadStored(key, static (store, k) => store.GetFloat(k, 0f));
+
+    /// <summary>Whether the file on disk holds <paramref name="key"/> at all.</summary>
+    public bool IsStored(string key) => ReadStored(key, static (_, _) => true) ?? false;
+
+    private T? ReadStored<T>(string key, Func<Preferences, string, T> read)
+        where T : struct
     {
         if (!File.Exists(PreferencesFile))
         {
@@ -140,7 +154,7 @@ internal sealed class GameRig : IDisposable
         var store = new Preferences(copy);
         try
         {
-            return store.HasKey(key) ? store.GetInt(key, 0) : null;
+            return store.HasKey(key) ? read(store, key) : null;
         }
         finally
         {

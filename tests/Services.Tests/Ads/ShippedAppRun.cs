@@ -27,6 +27,9 @@ public sealed class ShippedAppRun : IDisposable
             BuildList = BuildListFile.Read(ContentRoot),
             SceneReader = new ContentSceneReader(),
         });
+
+        // The start-up waits on the privacy consent window until the player has accepted once.
+        Engine.Storage.Preferences.Of(Host).SetInt(Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
     }
 
     public HeadlessHost Host { get; }

@@ -32,6 +32,8 @@ public sealed class ShippedBootTests : IDisposable
             SceneReader = new ContentSceneReader(),
         });
 
+        // The start-up waits on the privacy consent window until the player has accepted once.
+        Engine.Storage.Preferences.Of(host).SetInt(Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
         host.Start();
         Assert.True(host.StepUntil(() => log.Contains("Prizeloom intialized", LogLevel.Info), maxFrames: 300), string.Join("\n", log.Messages));
 

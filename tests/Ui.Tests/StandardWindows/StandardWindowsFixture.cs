@@ -15,7 +15,7 @@ namespace Ui.Tests.StandardWindows;
 /// </summary>
 public sealed class StandardWindowsFixture : IDisposable
 {
-    private static readonly string[] ShippedWindows = ["PopUpWindow", "PopUpMessage", "DialogWindow", "EnterTextWindow", "ProcessWindow", "AdLoadingWindow"];
+    private static readonly string[] ShippedWindows = ["PopUpWindow", "PopUpMessage", "DialogWindow", "EnterTextWindow", "ProcessWindow", "AdLoadingWindow", "PrivacyPolicyWindow", "LanguageSelectorWindow"];
     private readonly string root = Path.Combine(Path.GetTempPath(), "standard-windows-" + Guid.NewGuid().ToString("N"));
 
     public StandardWindowsFixture(Dictionary<string, string>? texts = null)

@@ -41,6 +41,8 @@ public sealed class RewardedOverlayWindowedTests : IDisposable
             new WindowOptions { Width = Width, Height = Height, Resizable = false, Title = "Rewarded overlay" },
             new HostOptions { ContentRoot = content, DataFolder = dataFolder, BuildList = BuildListFile.Read(content), SceneReader = new ContentSceneReader() }))
         {
+            // The start-up waits on the privacy consent window until the player has accepted once.
+            Engine.Storage.Preferences.Of(host).SetInt(Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
             host.Start();
             Assert.True(RunUntil(host, () => Prizeloom.Initialized), "The application did not start.");
             var control = LocalAdNetwork.For(host).Control;

@@ -1,0 +1,16 @@
+using Corbel.Core;
+using Corbel.SharedData;
+
+namespace Corbel.Services;
+
+/// <summary>Argument of "ClaimAchievementReward".</summary>
+public sealed class ClaimAchievementRequest
+{
+#pragma warning disable CA1051, IDE1006 // A cloud-script record: its public fields are its JSON keys.
+    public AchievementData? data;
+
+    public int version;
+
+    public string? bundle;
+#pragma warning restore CA1051, IDE1006
+}

@@ -1,0 +1,16 @@
+using Corbel.Core;
+using Corbel.SharedData;
+
+namespace Corbel.Services;
+
+/// <summary>Result of "ClaimQuestReward".</summary>
+public sealed class ClaimQuestRewardResponse
+{
+#pragma warning disable CA1051, IDE1006 // A cloud-script record: its public fields are its JSON keys.
+    public int code = 500;
+
+    public QuestData? quest;
+
+    public Wallet? wallet;
+#pragma warning restore CA1051, IDE1006
+}

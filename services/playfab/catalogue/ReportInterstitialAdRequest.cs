@@ -1,0 +1,11 @@
+namespace Corbel.Services;
+
+/// <summary>Argument of "ReportInterstitialAd".</summary>
+public sealed class ReportInterstitialAdRequest
+{
+#pragma warning disable CA1051, IDE1006 // A cloud-script record: its public fields are its JSON keys.
+    public string? userId;
+
+    public string? advertisementId;
+#pragma warning restore CA1051, IDE1006
+}
