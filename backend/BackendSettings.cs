@@ -16,4 +16,10 @@ public sealed class BackendSettings
 
     /// <summary>Login calls a second per custom id; 0 switches the limit off.</summary>
     public int LoginsPerSecondPerCustomId { get; init; } = 5;
+
+    /// <summary>Unix seconds of daily raffle 0; raffles follow every cooldownHours of the lottery settings.</summary>
+    public long RaffleEpoch { get; init; }
+
+    /// <summary>The largest slot-machine bet the server takes.</summary>
+    public int MaxSlotBet { get; init; } = 100;
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using Backend.Facebook;
 using Backend.Faults;
 using Backend.Http;
 using Backend.Operations;
@@ -62,6 +63,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         var clock = options.Clock;
         var seed = (options.TitleDataFile is null ? TitleDataSeed.Embedded() : TitleDataSeed.FromFile(options.TitleDataFile))
             .With(options.TitleId, options.TitleData);
+        SeedRules.Validate(seed);
         var database = BackendDatabase.Open(options.DatabasePath, clock.GetUtcNow().ToUnixTimeSeconds());
         try
         {
@@ -161,6 +163,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
         app.MapGet("/health", () => Results.Text("ok"));
         app.MapGet("/store/apps/details", (string? id) => Results.Content(StorePage.Html(id), "text/html; charset=utf-8"));
         app.MapPost("/Client/{operation}", (HttpContext http, string operation) => endpoint.Handle(http, operation));
+        var facebook = new LocalFacebookEndpoint(database, clock);
+        app.MapPost("/_local/facebook/signin", facebook.SignIn);
+        app.MapPost("/_local/facebook/signout", facebook.SignOut);
 
         await app.StartAsync(cancellation).ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

@@ -14,6 +14,7 @@ public sealed class ClientOperationTable
         table.Add(new GetUserDataOperation());
         table.Add(new UpdateUserDataOperation());
         table.Add(new ExecuteCloudScriptOperation());
+        OnlineFeatureOperations.AddTo(table);
         return table;
     }
 

@@ -1,4 +1,5 @@
 using Backend.Scripts.Economy;
+using Backend.Scripts.Lottery;
 using Backend.Scripts.Progress;
 using Backend.Scripts.Reports;
 
@@ -14,7 +15,8 @@ public sealed class CloudScriptTable
     {
         var table = new CloudScriptTable();
         table.Add(new ReportInterstitialAdScript());
-        table.Add(new ReportRewardedAdScript());
+        var rewardedAds = new ReportRewardedAdScript();
+        table.Add(rewardedAds);
         table.Add(new ReportInstallReferrerScript());
         table.Add(new GetWalletScript());
         table.Add(new SpendGlintsScript());
@@ -24,6 +26,7 @@ public sealed class CloudScriptTable
         table.Add(new UploadProgressScript());
         table.Add(new ClaimQuestRewardScript());
         table.Add(new ClaimAchievementRewardScript());
+        LotteryScripts.AddTo(table, rewardedAds);
         return table;
     }
 

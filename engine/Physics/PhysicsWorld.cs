@@ -332,7 +332,17 @@ public sealed class PhysicsWorld : HostSystem
         }
 
         inertia = shapesMass > 0f ? inertia * (rb.Mass / shapesMass) : JSymmetricMatrix.Identity * rb.Mass;
-        body.SetMassInertia(inertia, rb.Mass, false);
+
+        // Damaged or extreme content (a collider or mass far out of range) can sum to an infinite inertia, which
+        // the library refuses; such a body gets a plain unit inertia scaled by a usable mass instead.
+        var mass = float.IsFinite(rb.Mass) ? rb.Mass : 1f;
+        if (!float.IsFinite(inertia.Trace()) || !float.IsFinite(inertia.M12) || !float.IsFinite(inertia.M13) || !float.IsFinite(inertia.M23))
+        {
+            Log.Warning($"Rigidbody '{rb.GameObject.Name}' has no finite inertia; a unit inertia is used.");
+            inertia = JSymmetricMatrix.Identity * (mass > 0f ? mass : 1f);
+        }
+
+        body.SetMassInertia(inertia, mass, false);
     }
 
     private void ReplaceShapes(Collider c, JRigidBody body, Vector3 translation)

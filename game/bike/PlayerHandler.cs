@@ -73,6 +73,18 @@ public sealed class PlayerHandler : Component
         }
     }
 
+    /// <summary>A trick ramp's launch: the current bike jumps into a trick when it is fast enough.</summary>
+    public void DoTrick(float jumpForce)
+    {
+        if (Player?.GetComponentInChildren<TricksController>() is { } tricks)
+        {
+            tricks.DoTrickWithJump(jumpForce);
+        }
+    }
+
+    /// <summary>A spring's launch: the current bike jumps at any speed, without a trick.</summary>
+    public void DoJump(float jumpForce) => Player?.GetComponent<Motor>()?.Jump(jumpForce);
+
     /// <summary>
     /// The death rule: once per bike and never after the finish, the rider dies, <see cref="PlayerDied"/> is
     /// raised and the crash sound plays. Called by the bike's collision detection.

@@ -23,7 +23,10 @@ public sealed class TricksController : Component, IAnimationEvents
     [Serialized]
     private Animator? _tricksAnimator = null;
 
-    [Inject]
+    [Serialized]
+    private Motor? _playerMotor = null;
+
+    [Inject(Optional = true)]
     private TricksSystem? _tricksSystem = null;
 
     private bool _isAnimationPlaying;
@@ -36,6 +39,44 @@ public sealed class TricksController : Component, IAnimationEvents
 
     /// <summary>Hands the controller its trick list (a preview copy is made outside the scene's injection).</summary>
     public void InjectTricksSystem(TricksSystem? tricksSystem) => _tricksSystem = tricksSystem;
+
+    /// <summary>A ramp's launch: the jump and a drawn trick when <see cref="CanDoTrick"/>, otherwise nothing at all.</summary>
+    public void DoTrickWithJump(float jumpForce)
+    {
+        if (!CanDoTrick())
+        {
+            return;
+        }
+
+        DoJump(jumpForce);
+        DoRandomTrick();
+    }
+
+    /// <summary>No trick runs and the bike is at trick speed.</summary>
+    public bool CanDoTrick() => !_isAnimationPlaying && PlayerMotor() is { } motor && motor.IsSpeedEnoughForTrick();
+
+    public void DoJump(float jumpForce) => PlayerMotor()?.Jump(jumpForce);
+
+    /// <summary>Draws a trick, records it as played and starts its animation.</summary>
+    public void DoRandomTrick()
+    {
+        if (_tricksSystem is null)
+        {
+            return;
+        }
+
+        var id = _tricksSystem.GetRandomTrickTriggerId();
+        if (id == 0)
+        {
+            // Nothing was drawn (no trick unlocked and the roll for a new one failed). No clip plays for id 0,
+            // so no end event would ever come: the bike jumps without a trick and the controller stays idle.
+            return;
+        }
+
+        _tricksSystem.SetTrickAsUnlockedById(id);
+        TricksAnimator()?.SetInteger(TrickId, id);
+        _isAnimationPlaying = true;
+    }
 
     /// <summary>Plays the named trick when it exists and is unlocked; nothing otherwise.</summary>
     public void DoTrickByName(string trickName)
@@ -70,6 +111,8 @@ public sealed class TricksController : Component, IAnimationEvents
             SetAnimationEnded();
         }
     }
+
+    private Motor? PlayerMotor() => _playerMotor ??= GameObject.GetComponentInParent<Motor>();
 
     private Animator? TricksAnimator() => _tricksAnimator ??= GameObject.GetComponent<Animator>();
 }

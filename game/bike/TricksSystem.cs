@@ -1,5 +1,6 @@
 using Engine.Objects;
 using Engine.Storage;
+using Tolvane.Extensions;
 
 /// <summary>
 /// The game scene's trick list and their unlock state. A trick moves from locked to unlocked once, by being
@@ -23,7 +24,11 @@ public sealed class TricksSystem : Component
     public IReadOnlyList<Trick> Tricks => _tricks ?? [];
 
     /// <summary>The percentage chance of drawing a locked trick on a ramp.</summary>
-    public int ChanceToNewTrick => _chanceToNewTrick;
+    public int ChanceToNewTrick
+    {
+        get => _chanceToNewTrick;
+        set => _chanceToNewTrick = value;
+    }
 
     /// <summary>The tricks still locked, in list order.</summary>
     public IReadOnlyList<Trick> LockedTricks
@@ -83,6 +88,54 @@ public sealed class TricksSystem : Component
         _unlockedTricks.Add(trick);
         Prefs.SetInt(trick.UnlockKey, 1);
     }
+
+    /// <summary>The animation id of the trick a ramp plays: a locked trick with the new-trick chance, else an unlocked one; 0 when none was drawn.</summary>
+    public int GetRandomTrickTriggerId()
+    {
+        BuildLists();
+        var tryNew = _lockedTricks.Count > 0 && RandomSource.Current.Range(0, 100) < _chanceToNewTrick;
+        var trick = tryNew ? GetRandomTrickFromLocked() : GetRandomTrickFromUnlocked();
+        return trick?.TrickTriggerId ?? 0;
+    }
+
+    /// <summary>A draw among the locked tricks by weight, over [0, sum of weights]; null when the walk finds none.</summary>
+    public Trick? GetRandomTrickFromLocked()
+    {
+        BuildLists();
+        var sum = 0f;
+        foreach (var trick in _lockedTricks)
+        {
+            sum += trick.ChanceWeight;
+        }
+
+        var w = RandomSource.Current.Range(0f, sum);
+        foreach (var trick in _lockedTricks)
+        {
+            w -= trick.ChanceWeight;
+            if (w <= 0f)
+            {
+                return trick;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A uniform draw among the unlocked tricks; null when none is unlocked.</summary>
+    public Trick? GetRandomTrickFromUnlocked()
+    {
+        BuildLists();
+        return _unlockedTricks.Count == 0 ? null : _unlockedTricks[RandomSource.Current.Range(0, _unlockedTricks.Count)];
+    }
+
+    /// <summary>Whether the trick named <paramref name="trickName"/> exists and is unlocked.</summary>
+    public bool IsTrickUnlocked(string trickName) => GetTrickByNameFrom(trickName, Tricks) is { } trick && IsTrickUnlocked(trick);
+
+    /// <summary>The animation id of the named trick; 0 when no trick has the name.</summary>
+    public int GetTrickTriggerIdByName(string trickName) => GetTrickByNameFrom(trickName, Tricks)?.TrickTriggerId ?? 0;
+
+    /// <summary>A roll of the new-trick chance.</summary>
+    public bool BUnlockTrick() => RandomSource.Current.Range(0, 100) < _chanceToNewTrick;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame() => BuildLists();

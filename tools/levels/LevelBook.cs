@@ -45,6 +45,9 @@ public sealed class RoadStyle
 
     public bool Rails { get; set; } = true;
 
+    /// <summary>Distance between the nodes of a lane road.</summary>
+    public float NodeSpacing { get; set; } = 4f;
+
     /// <summary>Road beyond the finish, so the bike brakes on tarmac.</summary>
     public float RunOut { get; set; } = 60f;
 }
@@ -85,19 +88,57 @@ public sealed class LevelSpec
     /// <summary>What stands along the road, by distance from the start line.</summary>
     public List<SegmentSpec> Segments { get; set; } = [];
 
-    /// <summary>Lane traffic; read but not yet written (cars come with the traffic content).</summary>
-    public List<JsonElement> Traffic { get; set; } = [];
+    /// <summary>Lane traffic: each entry is a lane road with its spawner, from its start to the road's end.</summary>
+    public List<TrafficSpec> Traffic { get; set; } = [];
+
+    /// <summary>Street lights along both sides, this far apart (0: none); their cones show at night.</summary>
+    public float Poles { get; set; } = 48f;
 }
 
-/// <summary>A feature at a distance along the road. Kinds written now: "barrier", "cone" and "billboard"; other kinds are refused until the tool writes them.</summary>
+/// <summary>A lane road with a car spawner on it.</summary>
+public sealed class TrafficSpec
+{
+    /// <summary>Where the lane road begins, from the start of the road.</summary>
+    public float At { get; set; } = 100f;
+
+    /// <summary>"FromBegin" (every lane along +z) or "BiDirectional" (the left half of the lanes runs towards the bike).</summary>
+    public string Type { get; set; } = "FromBegin";
+
+    /// <summary>Seconds between cars, drawn from this range.</summary>
+    public List<float> Delay { get; set; } = [5f, 7f];
+
+    public float Turn { get; set; } = 0.1f;
+
+    public bool StopBeforePlayer { get; set; }
+
+    /// <summary>Lane car template names under Templates/Traffic.</summary>
+    public List<string> Cars { get; set; } = ["Sedan", "Van"];
+}
+
+/// <summary>
+/// A feature at a distance along the road: "barrier" (on <see cref="Lanes"/>), "ramp", "spring", "coins",
+/// "key", "billboard" (on <see cref="Lane"/>) or "crossing" (path cars across the whole road).
+/// </summary>
 public sealed class SegmentSpec
 {
     public float At { get; set; }
 
     public string Kind { get; set; } = "";
 
-    /// <summary>The lanes the feature covers, 0 the leftmost.</summary>
+    /// <summary>The lanes a barrier set covers, 0 the leftmost.</summary>
     public List<int> Lanes { get; set; } = [];
+
+    /// <summary>The lane of a ramp, spring, coin line, key or billboard.</summary>
+    public int Lane { get; set; }
+
+    /// <summary>Coins in a line, 3 m apart.</summary>
+    public int Count { get; set; } = 10;
+
+    /// <summary>Seconds between path cars of a crossing.</summary>
+    public List<float> Delay { get; set; } = [4f, 6f];
+
+    /// <summary>Path car template names of a crossing, under Templates/Traffic.</summary>
+    public List<string> Cars { get; set; } = ["PathSedan"];
 }
 
 /// <summary>A description the tool cannot write.</summary>

@@ -17,9 +17,6 @@ public static class LevelContent
     /// <summary>Layer of the road surface that the wheels stand on.</summary>
     public const int RoadLayer = 12;
 
-    /// <summary>What a segment may place: each kind is an instance of the level template of that name.</summary>
-    public static readonly IReadOnlySet<string> SegmentKinds = new HashSet<string>(StringComparer.Ordinal) { "barrier", "cone", "billboard" };
-
     /// <summary>Where the bike starts, from the start of the road.</summary>
     public const float StartZ = 5f;
 
@@ -44,6 +41,7 @@ public static class LevelContent
         foreach (var (spec, isBonus) in book.Regular.Select(l => (l, false)).Concat(book.Bonus.Select(l => (l, true))))
         {
             files[$"Scenes/{spec.Name}.json"] = Write(LevelScene.Build(book.Road, spec, isBonus));
+            files[$"Routes/{spec.Name}.json"] = Write(Route(LevelRoute.Plan(book.Road, spec)));
             buildList.Add(Entry(spec.Name));
             (isBonus ? bonus : regular).Add(index++);
         }
@@ -55,6 +53,17 @@ public static class LevelContent
 
     /// <summary>Serialises with the repository's layout and a final newline.</summary>
     internal static string Write(JsonNode node) => node.ToJsonString(Output).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n";
+
+    /// <summary>Least distance from the start, and from any barrier or spring on its lane, before a ramp: the bike needs it to reach trick speed.</summary>
+    public const float RampRunUp = 60f;
+
+    /// <summary>The segment kinds the tool writes.</summary>
+    public static readonly IReadOnlySet<string> Kinds = new HashSet<string>(StringComparer.Ordinal) { "barrier", "cone", "ramp", "spring", "coins", "key", "billboard", "crossing" };
+
+    private static JsonObject Route(List<(float Z, float X)> points) => new()
+    {
+        ["points"] = new JsonArray([.. points.Select(p => (JsonNode)new JsonArray(Math.Round(p.Z, 3), Math.Round(p.X, 3)))]),
+    };
 
     private static JsonObject Entry(string name) => new() { ["name"] = name, ["path"] = "Scenes/" + name };
 
@@ -95,6 +104,52 @@ public static class LevelContent
         },
     };
 
+    private static void CheckSegment(LevelSpec spec, SegmentSpec segment)
+    {
+        var at = segment.At.ToString(CultureInfo.InvariantCulture);
+        if (!Kinds.Contains(segment.Kind))
+        {
+            throw new LevelBookException($"{spec.Name}: segment kind '{segment.Kind}' is not written by this tool.");
+        }
+
+        if (!(segment.At > StartZ && segment.At < spec.Length))
+        {
+            throw new LevelBookException($"{spec.Name}: a {segment.Kind} at {at} m stands outside the run from the start to the finish.");
+        }
+
+        if (segment.Kind is "barrier" or "cone")
+        {
+            if (segment.Lanes.Count == 0 || segment.Lanes.Any(l => l < 0 || l >= spec.Lanes))
+            {
+                throw new LevelBookException($"{spec.Name}: the {segment.Kind} at {at} m names lanes outside 0..{spec.Lanes - 1}.");
+            }
+
+            if (segment.Lanes.Distinct().Count() >= spec.Lanes)
+            {
+                throw new LevelBookException($"{spec.Name}: the {segment.Kind} at {at} m closes every lane.");
+            }
+        }
+        else if (segment.Lane < 0 || segment.Lane >= spec.Lanes)
+        {
+            throw new LevelBookException($"{spec.Name}: the {segment.Kind} at {at} m stands off the road: lane {segment.Lane} is outside 0..{spec.Lanes - 1}.");
+        }
+
+        if (segment.Kind == "crossing" && (segment.Delay.Count != 2 || segment.Cars.Count == 0))
+        {
+            throw new LevelBookException($"{spec.Name}: the crossing at {at} m needs two delays and at least one car.");
+        }
+
+        if (segment.Kind == "ramp")
+        {
+            var blocked = spec.Segments.Any(o => (o.Kind is "barrier" or "cone" ? o.Lanes.Contains(segment.Lane) : o.Kind is "spring" or "billboard" && o.Lane == segment.Lane)
+                && o.At > segment.At - RampRunUp && o.At < segment.At + LevelRoute.RampLanding);
+            if (segment.At - StartZ < RampRunUp || blocked)
+            {
+                throw new LevelBookException($"{spec.Name}: the ramp at {at} m has no run-up: it needs {RampRunUp.ToString(CultureInfo.InvariantCulture)} m of free lane before it and room to land after it.");
+            }
+        }
+    }
+
     private static void Check(LevelBook book)
     {
         if (book.Regular.Count == 0)
@@ -134,30 +189,16 @@ public static class LevelContent
 
             foreach (var segment in spec.Segments)
             {
-                if (!SegmentKinds.Contains(segment.Kind))
-                {
-                    throw new LevelBookException($"{spec.Name}: segment kind '{segment.Kind}' is not written by this tool yet.");
-                }
-
-                if (!(segment.At > StartZ && segment.At < spec.Length))
-                {
-                    throw new LevelBookException($"{spec.Name}: a {segment.Kind} at {segment.At.ToString(CultureInfo.InvariantCulture)} m stands outside the run from the start to the finish.");
-                }
-
-                if (segment.Lanes.Count == 0 || segment.Lanes.Any(l => l < 0 || l >= spec.Lanes))
-                {
-                    throw new LevelBookException($"{spec.Name}: the {segment.Kind} at {segment.At.ToString(CultureInfo.InvariantCulture)} m names lanes outside 0..{spec.Lanes - 1}.");
-                }
-
-                if (segment.Lanes.Distinct().Count() >= spec.Lanes)
-                {
-                    throw new LevelBookException($"{spec.Name}: the {segment.Kind} at {segment.At.ToString(CultureInfo.InvariantCulture)} m closes every lane.");
-                }
+                CheckSegment(spec, segment);
             }
 
-            if (spec.Traffic.Count > 0)
+            foreach (var traffic in spec.Traffic)
             {
-                throw new LevelBookException($"{spec.Name}: traffic is not written by this tool yet.");
+                if (traffic.Type is not ("FromBegin" or "BiDirectional") || traffic.Delay.Count != 2 || traffic.Cars.Count == 0
+                    || !(traffic.At >= 0f && traffic.At < spec.Length - 20f))
+                {
+                    throw new LevelBookException($"{spec.Name}: traffic needs a type FromBegin or BiDirectional, two delays, at least one car and a start before the finish.");
+                }
             }
         }
     }

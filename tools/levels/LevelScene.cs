@@ -43,7 +43,7 @@ internal static class LevelScene
 
         var barriers = new JsonArray();
         var n = 0;
-        foreach (var segment in spec.Segments.OrderBy(s => s.At))
+        foreach (var segment in spec.Segments.Where(s => s.Kind is "barrier" or "cone").OrderBy(s => s.At))
         {
             foreach (var lane in segment.Lanes.Distinct().Order())
             {
@@ -52,6 +52,14 @@ internal static class LevelScene
         }
 
         children.Add(Obj("Barriers", [0, 0, 0], children: barriers));
+        children.Add(LevelFeatures.Features(road, spec));
+        children.Add(LevelFeatures.Pickups(road, spec));
+        children.Add(LevelFeatures.Traffic(road, spec, roadLength - 20f));
+        if (spec.Poles > 0f)
+        {
+            children.Add(LevelFeatures.Lights(spec, half, roadLength - 20f));
+        }
+
         children.Add(FinishGate(half, spec.Length));
         children.Add(Scenery(spec, half, roadLength));
         return new JsonObject
@@ -117,6 +125,15 @@ internal static class LevelScene
         Obj("Post_R", [half + 0.8f, 2.5f, 0], scale: [0.4f, 5, 0.4f], components: [Renderer("Cube", "Materials/Rail")]),
         Obj("Banner", [0, 4.6f, 0], scale: [(half * 2f) + 2f, 0.9f, 0.15f], components: [Renderer("Cube", "Materials/FinishBanner")]),
         Obj("Line", [0, 0.006f, 0], scale: [half * 2f, 0.01f, 0.6f], components: [Renderer("Cube", "Materials/LaneMark")]),
+        Obj("Confetti", [0, 4.2f, 0], components:
+        [
+            Comp("Engine.Rendering.ParticleEffect", new JsonObject
+            {
+                ["Duration"] = 1.5, ["Loop"] = false, ["PlayOnEnable"] = false, ["EmissionRate"] = 120, ["Lifetime"] = 1.6, ["Speed"] = 7,
+                ["SpreadAngle"] = 60, ["Gravity"] = new JsonArray(0, -5, 0), ["Color"] = new JsonArray(1, 0.4, 0.7, 1), ["Size"] = 0.15, ["MaxParticles"] = 256,
+            }),
+            Comp("PlayOnLevelComplete, Game"),
+        ]),
     });
 
     private static JsonObject Scenery(LevelSpec spec, float half, float roadLength)
@@ -141,7 +158,7 @@ internal static class LevelScene
         return Obj("Scenery", [0, 0, 0], children: trees);
     }
 
-    private static JsonObject Obj(string name, float[] position, float[]? scale = null, string? tag = null, int? layer = null, string? id = null, JsonObject[]? components = null, JsonArray? children = null)
+    internal static JsonObject Obj(string name, float[] position, float[]? scale = null, string? tag = null, int? layer = null, string? id = null, JsonObject[]? components = null, JsonArray? children = null, bool active = true)
     {
         var o = new JsonObject();
         if (id is not null)
@@ -158,6 +175,11 @@ internal static class LevelScene
         if (layer is not null)
         {
             o["layer"] = layer.Value;
+        }
+
+        if (!active)
+        {
+            o["active"] = false;
         }
 
         o["position"] = Vector(position);
@@ -179,7 +201,7 @@ internal static class LevelScene
         return o;
     }
 
-    private static JsonObject Comp(string type, JsonObject? fields = null)
+    internal static JsonObject Comp(string type, JsonObject? fields = null)
     {
         var c = new JsonObject { ["type"] = type };
         if (fields is not null)
@@ -190,13 +212,13 @@ internal static class LevelScene
         return c;
     }
 
-    private static JsonObject Renderer(string mesh, string material) =>
+    internal static JsonObject Renderer(string mesh, string material) =>
         Comp("Engine.Rendering.MeshRenderer", new JsonObject { ["Mesh"] = mesh, ["SharedMaterial"] = material });
 
-    private static JsonObject Ref(string id) => new() { ["$ref"] = id };
+    internal static JsonObject Ref(string id) => new() { ["$ref"] = id };
 
     // Rounded so that the text does not depend on the last bits of float arithmetic.
-    private static JsonArray Vector(float[] values) => new([.. values.Select(v => (JsonNode)JsonValue.Create(Math.Round((double)v, 3)))]);
+    internal static JsonArray Vector(float[] values) => new([.. values.Select(v => (JsonNode)JsonValue.Create(Math.Round((double)v, 3)))]);
 
     /// <summary>A small fixed generator, so scenery stays the same whatever the runtime's random source does.</summary>
     private sealed class SeededRandom(int seed)

@@ -13,7 +13,7 @@ namespace Corbel.Services.Sdk;
 /// connection, time-out, a body that is not JSON) ends as <see cref="PlayFabErrorCode.ServiceUnavailable"/>. The
 /// ticket lives in memory only and is never logged.
 /// </summary>
-public sealed class BackendClient : HostSystem
+public sealed partial class BackendClient : HostSystem
 {
     /// <summary>Replies larger than this are treated as broken.</summary>
     public const int MaxReplyBytes = 4 * 1024 * 1024;

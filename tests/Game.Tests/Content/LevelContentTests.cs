@@ -22,7 +22,11 @@ public sealed class LevelContentTests
     }
 
     [Theory]
-    [InlineData("""{ "regular": [ { "name": "Level_01", "length": 300, "segments": [ { "at": 100, "kind": "ramp", "lanes": [0] } ] } ], "library": { "repeatable": 1 } }""", "ramp")]
+    [InlineData("""{ "regular": [ { "name": "Level_01", "length": 300, "segments": [ { "at": 40, "kind": "ramp", "lane": 0 } ] } ], "library": { "repeatable": 1 } }""", "run-up")]
+    [InlineData("""{ "regular": [ { "name": "Level_01", "lanes": 2, "length": 300, "segments": [ { "at": 120, "kind": "barrier", "lanes": [0] }, { "at": 150, "kind": "ramp", "lane": 0 } ] } ], "library": { "repeatable": 1 } }""", "run-up")]
+    [InlineData("""{ "regular": [ { "name": "Level_01", "lanes": 2, "length": 300, "segments": [ { "at": 100, "kind": "coins", "lane": 2 } ] } ], "library": { "repeatable": 1 } }""", "off the road")]
+    [InlineData("""{ "regular": [ { "name": "Level_01", "length": 300, "segments": [ { "at": 100, "kind": "tunnel", "lane": 0 } ] } ], "library": { "repeatable": 1 } }""", "tunnel")]
+    [InlineData("""{ "regular": [ { "name": "Level_01", "lanes": 2, "length": 300, "segments": [ { "at": 100, "kind": "barrier", "lanes": [1] }, { "at": 108, "kind": "barrier", "lanes": [0] } ] } ], "library": { "repeatable": 1 } }""", "no lane is free")]
     [InlineData("""{ "regular": [ { "name": "current_skin", "length": 300 } ], "library": { "repeatable": 1 } }""", "current_skin")]
     [InlineData("""{ "regular": [ { "name": "Level_01" }, { "name": "Level_01" } ], "library": { "repeatable": 1 } }""", "twice")]
     [InlineData("""{ "regular": [ { "name": "Level_01", "lanes": 2, "segments": [ { "at": 100, "kind": "barrier", "lanes": [0, 1] } ] } ], "library": { "repeatable": 1 } }""", "every lane")]

@@ -20,7 +20,7 @@ internal sealed class GameRig : IDisposable
 
     private readonly string dataFolder;
 
-    public GameRig(bool withAds = false, IReadOnlyDictionary<string, int>? savedInts = null, IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null, string? contentRoot = null, IReadOnlyDictionary<string, float>? savedFloats = null)
+    public GameRig(bool withAds = false, IReadOnlyDictionary<string, int>? savedInts = null, IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null, string? contentRoot = null, IReadOnlyDictionary<string, float>? savedFloats = null, int? seed = null)
     {
         ResetStatics();
         ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
@@ -33,6 +33,12 @@ internal sealed class GameRig : IDisposable
             BuildList = buildList ?? BuildListFile.Read(ContentRoot),
             SceneReader = new ContentSceneReader(),
         });
+        if (seed is { } value0)
+        {
+            // Every draw of the game goes through this source, so a seeded run replays the same draws.
+            Host.AddSystem(new Tolvane.Extensions.RandomSource(value0));
+        }
+
         foreach (var (key, value) in savedInts ?? new Dictionary<string, int>())
         {
             Prefs.SetInt(key, value);

@@ -1,0 +1,32 @@
+using Raylib_cs;
+
+namespace Ui.Tests.Online;
+
+/// <summary>A PNG read back into memory for pixel checks.</summary>
+internal sealed class ScreenshotImage : IDisposable
+{
+    private Image image;
+
+    public ScreenshotImage(string path)
+    {
+        Assert.True(File.Exists(path), $"No screenshot at {path}");
+        image = Raylib.LoadImage(path);
+        Assert.True(image.Width > 0 && image.Height > 0, $"Screenshot {path} could not be read");
+    }
+
+    public int Width => image.Width;
+
+    public int Height => image.Height;
+
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        var c = Raylib.GetImageColor(image, x, y);
+        return (c.R, c.G, c.B);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadImage(image);
+        image = default;
+    }
+}
