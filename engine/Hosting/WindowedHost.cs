@@ -16,6 +16,7 @@ public sealed class WindowedHost : EngineHost
     private static bool windowOpen;
     private readonly Stopwatch loopClock = new();
     private double? previousFrameStart;
+    private double? fixedFrameLength;
     private string? pendingScreenshot;
     private bool drawingOpen;
     private bool ownsWindow;
@@ -96,6 +97,26 @@ public sealed class WindowedHost : EngineHost
     /// <summary>Colour the frame is cleared to before any camera draws.</summary>
     public Rendering.Color BackgroundColor { get; set; } = Rendering.Color.Black;
 
+    /// <summary>
+    /// When set, every frame counts this many seconds of game time whatever the wall clock says, so a
+    /// scripted windowed run (a test's capture) plays out the same on a busy machine as on an idle one.
+    /// Frames are still paced to the target frame rate. Null (the default): frames last their real time.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is not a positive, finite number of seconds.</exception>
+    public double? FixedFrameLength
+    {
+        get => fixedFrameLength;
+        set
+        {
+            if (value is { } seconds && (!double.IsFinite(seconds) || seconds <= 0d))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A fixed frame length must be a positive number of seconds.");
+            }
+
+            fixedFrameLength = value;
+        }
+    }
+
     /// <summary>Frames run by <see cref="Run"/> so far.</summary>
     public long FramesRun { get; private set; }
 
@@ -141,7 +162,7 @@ public sealed class WindowedHost : EngineHost
             // A frame lasts from the start of the one before, also when that one ran in an earlier
             // call: callers that run one frame per call would otherwise see time stand still.
             var frameStart = loopClock.Elapsed.TotalSeconds;
-            RunFrame(previousFrameStart is { } previous ? frameStart - previous : 0d);
+            RunFrame(fixedFrameLength ?? (previousFrameStart is { } previous ? frameStart - previous : 0d));
             previousFrameStart = frameStart;
             frames++;
             FramesRun++;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Hosting;
 using Engine.Scenes;
 
@@ -290,9 +291,29 @@ public sealed class GameObject
         }
 
         Host.Lifecycle.RefreshAll(this);
-        foreach (var child in Transform.ChildList.ToArray())
+
+        // A snapshot, since a callback may re-parent children meanwhile; rented, so that switching pooled objects
+        // on and off makes no garbage.
+        var children = Transform.ChildList;
+        var count = children.Count;
+        if (count == 0)
         {
-            child.GameObject.OnHierarchyChanged();
+            return;
+        }
+
+        var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                snapshot[i].GameObject.OnHierarchyChanged();
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Transform>.Shared.Return(snapshot);
         }
     }
 

@@ -87,7 +87,7 @@ public sealed class CameraBrain : Component
             {
                 var s = t * t * (3f - (2f * t));
                 position = Vector3.Lerp(blendFromPosition, position, s);
-                rotation = Quaternion.Slerp(blendFromRotation, rotation, s);
+                rotation = KeepLevel(Quaternion.Slerp(blendFromRotation, rotation, s), blendFromRotation, rotation);
                 fov = blendFromFov + ((fov - blendFromFov) * s);
             }
         }
@@ -112,6 +112,21 @@ public sealed class CameraBrain : Component
         blending = false;
         RenderSystem.Of(GameObject.Host).Unregister(this);
     }
+
+    // A slerp between two level shots that face far apart (the menu shot looks back at the rider, the ride shot
+    // ahead) tilts the horizon halfway; when both ends are level the blend stays level too.
+    private static Quaternion KeepLevel(Quaternion blended, Quaternion from, Quaternion to)
+    {
+        if (!IsLevel(from) || !IsLevel(to))
+        {
+            return blended;
+        }
+
+        var forward = Vector3.Transform(Vector3.UnitZ, blended);
+        return MathF.Abs(forward.Y) < 0.999f ? Transform.LookRotation(forward, Vector3.UnitY) : blended;
+    }
+
+    private static bool IsLevel(Quaternion rotation) => MathF.Abs(Vector3.Transform(Vector3.UnitX, rotation).Y) < 1e-3f;
 
     private VirtualCamera? ChooseLive()
     {

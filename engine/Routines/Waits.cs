@@ -3,7 +3,11 @@ namespace Engine.Routines;
 /// <summary>Yield from a routine to wait for a number of scaled seconds (no progress while the time scale is 0).</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>
+    /// The wait's length, read when the wait is yielded: a routine whose waits vary (a random delay each time) can
+    /// change it before every yield and keep one wait instead of making one per yield.
+    /// </summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Yield from a routine to wait for a number of real seconds, whatever the time scale.</summary>

@@ -11,8 +11,8 @@ namespace Engine.Tweens;
 public sealed class TransformTween : Tween
 {
     private readonly Transform transform;
-    private readonly Vector3 endVector;
-    private readonly Quaternion endRotation;
+    private Vector3 endVector;
+    private Quaternion endRotation;
     private Vector3 startVector;
     private Quaternion startRotation;
 
@@ -27,6 +27,43 @@ public sealed class TransformTween : Tween
     }
 
     public TransformChannel Channel { get; }
+
+    private bool IsRotation => Channel is TransformChannel.Rotation or TransformChannel.LocalRotation;
+
+    /// <summary>Plays the tween again from the transform's value at its new start to the same end, over the same duration.</summary>
+    /// <exception cref="InvalidOperationException">The tween is inside a sequence.</exception>
+    public TransformTween Restart()
+    {
+        Replay(LoopDuration);
+        return this;
+    }
+
+    /// <summary>
+    /// Plays the tween again, from the next frame, to a new end over <paramref name="duration"/> seconds, keeping its
+    /// settings and callbacks: code that tweens the same transform over and over reuses one tween instead of making
+    /// one per run. For a rotation tween <paramref name="end"/> is Euler angles in degrees, as in <c>TweenRotation</c>.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The end is not finite, or the duration is negative or not finite.</exception>
+    /// <exception cref="InvalidOperationException">The tween is inside a sequence.</exception>
+    public TransformTween Restart(Vector3 end, float duration)
+    {
+        if (!float.IsFinite(end.X) || !float.IsFinite(end.Y) || !float.IsFinite(end.Z))
+        {
+            throw new ArgumentOutOfRangeException(nameof(end), end, "A tween's end value must be finite.");
+        }
+
+        Replay(duration);
+        if (IsRotation)
+        {
+            endRotation = Quaternion.Normalize(EulerAngles.ToQuaternion(end));
+        }
+        else
+        {
+            endVector = end;
+        }
+
+        return this;
+    }
 
     protected override void Startup()
     {

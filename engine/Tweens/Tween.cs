@@ -102,6 +102,9 @@ public abstract class Tween
 
     internal TweenSystem? System { get; set; }
 
+    /// <summary>True while the tween stands in its system's list (a restarted tween must not be added twice).</summary>
+    internal bool IsListed { get; set; }
+
     internal long CreatedFrame { get; set; }
 
     internal float LoopDuration { get; set; }
@@ -173,6 +176,35 @@ public abstract class Tween
         }
 
         Finish();
+    }
+
+    /// <summary>
+    /// Puts the tween back to the beginning with a new loop duration and plays it from the next frame: a completed
+    /// or killed tween becomes active again, a running one starts over. Settings, callbacks and the time scale are
+    /// kept; nothing is called for the run left behind. The value tweens expose this as <c>Restart</c>.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The tween is inside a sequence or was never run by a tween system.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The duration is negative or not finite.</exception>
+    internal void Replay(float duration)
+    {
+        ThrowIfNested("Restart");
+        if (System is not { } system)
+        {
+            throw new InvalidOperationException("Only a tween made through the tween system can be restarted.");
+        }
+
+        if (!(duration >= 0f) || !float.IsFinite(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration is a finite number of seconds, 0 or more.");
+        }
+
+        LoopDuration = duration;
+        position = 0d;
+        loopIndex = 0;
+        IsStarted = false;
+        IsComplete = false;
+        IsKilled = false;
+        system.Replay(this);
     }
 
     /// <summary>Takes the start value(s) when the tween starts.</summary>

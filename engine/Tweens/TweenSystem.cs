@@ -109,8 +109,21 @@ public sealed class TweenSystem : HostSystem
     {
         tween.System = this;
         tween.CreatedFrame = Host.Time.FrameCount;
+        tween.IsListed = true;
         tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>Plays a restarted tween from the next frame; one still in the list keeps its place in the running order.</summary>
+    internal void Replay(Tween tween)
+    {
+        if (tween.IsListed)
+        {
+            tween.CreatedFrame = Host.Time.FrameCount;
+            return;
+        }
+
+        Add(tween);
     }
 
     protected internal override void Frame()
@@ -142,7 +155,16 @@ public sealed class TweenSystem : HostSystem
 #pragma warning restore CA1031
         }
 
-        tweens.RemoveAll(static t => !t.IsActive || t.System is null);
+        tweens.RemoveAll(static t =>
+        {
+            if (t.IsActive && t.System is not null)
+            {
+                return false;
+            }
+
+            t.IsListed = false;
+            return true;
+        });
     }
 
     protected override void Dispose(bool disposing)
@@ -150,6 +172,11 @@ public sealed class TweenSystem : HostSystem
         if (disposing)
         {
             // The host is going away: no callbacks run now.
+            foreach (var t in tweens)
+            {
+                t.IsListed = false;
+            }
+
             tweens.Clear();
         }
 

@@ -24,7 +24,28 @@ public sealed class Tweener<T> : Tween
     /// <summary>The value read when the tween started; default until then.</summary>
     public T StartValue { get; private set; } = default!;
 
-    public T EndValue { get; }
+    public T EndValue { get; private set; }
+
+    /// <summary>Plays the tween again from the value at its new start to the same end, over the same duration.</summary>
+    /// <exception cref="InvalidOperationException">The tween is inside a sequence.</exception>
+    public Tweener<T> Restart()
+    {
+        Replay(LoopDuration);
+        return this;
+    }
+
+    /// <summary>
+    /// Plays the tween again, from the next frame, to <paramref name="endValue"/> over <paramref name="duration"/>
+    /// seconds, keeping its getter, setter, settings and callbacks: a value tweened over and over reuses one tween.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The duration is negative or not finite.</exception>
+    /// <exception cref="InvalidOperationException">The tween is inside a sequence.</exception>
+    public Tweener<T> Restart(T endValue, float duration)
+    {
+        Replay(duration);
+        EndValue = endValue;
+        return this;
+    }
 
     protected override void Startup() => StartValue = getter();
 

@@ -4,8 +4,10 @@ using Engine.Physics;
 
 /// <summary>
 /// Finds where a resurrected bike stands: at the crash's x and z, on the road below, clear of obstacles,
-/// billboards and cars. Where that spot is off the road or taken, it tries spots sideways towards the start
-/// line's x (which lies on the road), then the same a metre further on, at most <see cref="MaxForward"/> metres.
+/// billboards and cars, with its lane clear for <see cref="ClearAhead"/> metres in front (a bike put back nose to
+/// the barrier it hit would ride straight into it again). Where that spot is off the road or taken, it tries spots
+/// sideways towards the start line's x (which lies on the road), then the same a metre further on, at most
+/// <see cref="MaxForward"/> metres.
 /// </summary>
 #pragma warning disable CA1050 // Game components live in the global namespace.
 public sealed class RespawnPlacement
@@ -13,6 +15,9 @@ public sealed class RespawnPlacement
 {
     /// <summary>Metres the placement may move forward to get clear.</summary>
     public const float MaxForward = 20f;
+
+    /// <summary>Metres in front of the bike's box that must be free of what would kill the rider.</summary>
+    public const float ClearAhead = 4f;
 
     private const float ForwardStep = 1f;
     private const float SideStep = 0.5f;
@@ -46,7 +51,7 @@ public sealed class RespawnPlacement
                 }
 
                 var at = new Vector3(x, hit.Point.Y, z);
-                if (IsClear(at, boxCenter, boxSize))
+                if (IsClear(at, boxCenter, boxSize) && IsClearAhead(at, boxCenter, boxSize))
                 {
                     return at;
                 }
@@ -57,13 +62,30 @@ public sealed class RespawnPlacement
     }
 
     /// <summary>True when no obstacle, billboard or car overlaps the upright box at <paramref name="root"/>.</summary>
-    public bool IsClear(Vector3 root, Vector3 boxCenter, Vector3 boxSize)
+    public bool IsClear(Vector3 root, Vector3 boxCenter, Vector3 boxSize) => IsFree(root, boxCenter, boxSize, 0f);
+
+    /// <summary>
+    /// True when no obstacle, billboard or car stands in the <see cref="ClearAhead"/> metres in front of the upright
+    /// box at <paramref name="root"/>, facing +z, as wide as the box.
+    /// </summary>
+    public bool IsClearAhead(Vector3 root, Vector3 boxCenter, Vector3 boxSize) => IsFree(root, boxCenter, boxSize, ClearAhead);
+
+    // The box, or with ahead > 0 the strip of that length in front of it, as a capsule along z.
+    private bool IsFree(Vector3 root, Vector3 boxCenter, Vector3 boxSize, float ahead)
     {
         var radius = MathF.Max((MathF.Min(boxSize.X, boxSize.Y) / 2f) - Margin, 0.05f);
         var half = MathF.Max((boxSize.Z / 2f) - radius - Margin, 0f);
         var centre = root + boxCenter;
+        var back = centre - new Vector3(0f, 0f, half);
+        var front = centre + new Vector3(0f, 0f, half);
+        if (ahead > 0f)
+        {
+            back = front;
+            front += new Vector3(0f, 0f, ahead);
+        }
+
         overlaps.Clear();
-        Physics.OverlapCapsule(centre - new Vector3(0f, 0f, half), centre + new Vector3(0f, 0f, half), radius, Layers.AllLayers, overlaps, QueryTriggerInteraction.Ignore);
+        Physics.OverlapCapsule(back, front, radius, Layers.AllLayers, overlaps, QueryTriggerInteraction.Ignore);
         var vehicleLayer = Layers.NameToLayer("Vehicle");
         foreach (var collider in overlaps)
         {

@@ -83,6 +83,13 @@ public sealed class UIResurrect : Component
         _isUpdate = true;
         _second = 0.1f;
         _counter = 5;
+
+        // The text still shows the 0 the last countdown ended on; until the first tick it shows the start.
+        if (_counterText is not null)
+        {
+            _counterText.Value = Digits[_counter];
+        }
+
         Tweens.Kill(this);
         var fill = _progressBarFill;
         Tweens.To(() => fill?.FillAmount ?? 0f, v =>

@@ -82,6 +82,7 @@ public sealed class CarSpawner : Component
     private AsyncFunc? _distanceDeactivationRoutine;
     private bool _subscribed;
     private bool _reportedNoTemplates;
+    private readonly WaitForSeconds _waveDelay = new(0f);
 
     /// <summary>Where cars appear.</summary>
 #pragma warning disable CA1034 // The types belong to the spawner's settings and are named with it.
@@ -195,12 +196,20 @@ public sealed class CarSpawner : Component
 
         var template = _templates.RandomElement()!;
         var car = PoolSystem.For(GameObject.Host).Spawn(template, MakerOf(template), node.Transform.Position, SpawnRotation(node), Transform);
-        _diContainer?.InjectGameObject(car);
         if (car.GetComponent<NodeFollower>() is not { } follower)
         {
+            _diContainer?.InjectGameObject(car);
             Log.Error($"Car template '{template.Name}' of spawner '{Name}' has no NodeFollower on its root; the car is sent back.", this);
             PoolSystem.For(GameObject.Host).Despawn(car);
             return;
+        }
+
+        // A car back from the pool already holds what this container gives it (pools are shared by the spawners of
+        // a level); injecting it again on every spawn would only walk its components anew.
+        if (_diContainer is not null && !ReferenceEquals(follower.InjectedBy, _diContainer))
+        {
+            _diContainer.InjectGameObject(car);
+            follower.InjectedBy = _diContainer;
         }
 
         follower.Initialize(node, _baseTurnChance, _isCycled || _destroyAtEnd, _stopBeforePlayer);
@@ -350,7 +359,8 @@ public sealed class CarSpawner : Component
         for (var wave = 0; _isCycled || wave < _spawnsCount; wave++)
         {
             SpawnCars(random);
-            yield return new WaitForSeconds(GetDelay());
+            _waveDelay.Seconds = GetDelay();
+            yield return _waveDelay;
         }
     }
 }

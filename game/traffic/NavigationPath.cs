@@ -66,6 +66,7 @@ public sealed class NavigationPath : Component
     private AsyncFunc? _distanceDeactivationRoutine;
     private bool _subscribed;
     private bool _reportedNoTemplates;
+    private readonly WaitForSeconds _waveDelay = new(0f);
 
     /// <summary>When spawning begins.</summary>
 #pragma warning disable CA1034 // The type belongs to the path's settings and is named with it.
@@ -266,7 +267,8 @@ public sealed class NavigationPath : Component
         for (var attempt = 0; _isCycled || attempt < _vehiclesCount; attempt++)
         {
             SpawnCar();
-            yield return new WaitForSeconds(GetDelay());
+            _waveDelay.Seconds = GetDelay();
+            yield return _waveDelay;
         }
     }
 }

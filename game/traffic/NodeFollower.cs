@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Injection;
 using Engine.Objects;
 using Engine.Physics;
 using Engine.Pools;
@@ -36,6 +37,9 @@ public sealed class NodeFollower : TrafficVehicle
     private bool _isCheckedCarInFront;
     private bool _stopBeforePlayer;
     private AsyncFunc? _movingRoutine;
+
+    /// <summary>The container that last injected the car's object, so a car back from the pool is not injected again.</summary>
+    internal DiContainer? InjectedBy { get; set; }
 
     /// <summary>The node the car stands on or last left.</summary>
     public RoadNode? CurrentNode => _currentNode;
@@ -99,6 +103,7 @@ public sealed class NodeFollower : TrafficVehicle
 
     private static RoadNode? Live(RoadNode? node) => node.IsNullOrDestroyed() ? null : node;
 
+    // The drive is one routine without nested ones: a nested routine would be a new enumerator on every step.
     private IEnumerator Moving()
     {
         while (true)
@@ -106,7 +111,18 @@ public sealed class NodeFollower : TrafficVehicle
             var current = Live(_currentNode);
             if (current is null || Live(current.NextNode) is not { } ahead)
             {
-                yield return RoadEnd();
+                // The road's end: back to the pool at once, or roll one unit on and stop a frame later.
+                if (_isDestroyableAtEnd)
+                {
+                    KillMotion();
+                    PoolSystem.For(GameObject.Host).Despawn(GameObject);
+                    yield break;
+                }
+
+                var roll = RollOn();
+                yield return null;
+                yield return SmoothStop(roll, null);
+                KillMotion();
                 yield break;
             }
 
@@ -129,7 +145,26 @@ public sealed class NodeFollower : TrafficVehicle
             var target = _targetNode;
             SetOff(current, target);
             var move = StartStep(target.Transform, out var rotation);
-            yield return ReachTargetNode(move, rotation);
+
+            // Reaching the target node: brake for what is ahead, set off again once it is gone.
+            while (move.IsActive)
+            {
+                if (TestObstacle || TestPlayer())
+                {
+                    yield return SmoothStop(move, rotation);
+                    yield return CollisionWait();
+                    continue;
+                }
+
+                if (move.TimeScale <= 0f)
+                {
+                    yield return SmoothStart(move, rotation);
+                }
+
+                RotateWheels();
+                yield return null;
+            }
+
             Arrive(target);
         }
     }
@@ -150,42 +185,6 @@ public sealed class NodeFollower : TrafficVehicle
         target.BlockPrevNodeTurn(false);
         target.ReserveNode(false);
         _reservedNode = null;
-    }
-
-    private IEnumerator ReachTargetNode(Tween move, Tween? rotation)
-    {
-        while (move.IsActive)
-        {
-            if (TestObstacle || TestPlayer())
-            {
-                yield return SmoothStop(move, rotation);
-                yield return CollisionWait();
-                continue;
-            }
-
-            if (move.TimeScale <= 0f)
-            {
-                yield return SmoothStart(move, rotation);
-            }
-
-            RotateWheels();
-            yield return null;
-        }
-    }
-
-    private IEnumerator RoadEnd()
-    {
-        if (_isDestroyableAtEnd)
-        {
-            KillMotion();
-            PoolSystem.For(GameObject.Host).Despawn(GameObject);
-            yield break;
-        }
-
-        var roll = RollOn();
-        yield return null;
-        yield return SmoothStop(roll, null);
-        KillMotion();
     }
 
     /// <summary>Clears the reservation and turn block this car set and lets go of the nodes it holds.</summary>

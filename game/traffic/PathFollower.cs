@@ -85,6 +85,7 @@ public sealed class PathFollower : TrafficVehicle
 
     protected override bool IsInLookAhead(Collider obstacle) => TestCollision(obstacle.Transform);
 
+    // The drive is one routine without nested ones: a nested routine would be a new enumerator on every leg.
     private IEnumerator Moving()
     {
         while (_curNode is not null)
@@ -96,7 +97,24 @@ public sealed class PathFollower : TrafficVehicle
                 if (Vector3.DistanceSquared(target.Transform.Position, Transform.Position) > 0f)
                 {
                     var move = StartStep(target.Transform, out var rotation);
-                    yield return ReachTargetNode(move, rotation);
+
+                    // Reaching the waypoint: brake for vehicles in the cone, set off again once they are gone.
+                    while (move.IsActive)
+                    {
+                        if (TestObstacle)
+                        {
+                            yield return SmoothStop(move, rotation);
+                            yield return CollisionWait();
+                            continue;
+                        }
+
+                        if (move.TimeScale <= 0f)
+                        {
+                            yield return SmoothStart(move, rotation);
+                        }
+
+                        yield return null;
+                    }
                 }
                 else
                 {
@@ -113,26 +131,6 @@ public sealed class PathFollower : TrafficVehicle
         if (_isDestroyableAtEnd)
         {
             Objects.Destroy(GameObject);
-        }
-    }
-
-    private IEnumerator ReachTargetNode(Engine.Tweens.Tween move, Engine.Tweens.Tween? rotation)
-    {
-        while (move.IsActive)
-        {
-            if (TestObstacle)
-            {
-                yield return SmoothStop(move, rotation);
-                yield return CollisionWait();
-                continue;
-            }
-
-            if (move.TimeScale <= 0f)
-            {
-                yield return SmoothStart(move, rotation);
-            }
-
-            yield return null;
         }
     }
 }

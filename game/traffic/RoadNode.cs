@@ -21,7 +21,8 @@ public sealed partial class RoadNode : Component
     /// <summary>The next node in the direction of travel; none at the end of the road.</summary>
     public RoadNode? NextNode;
 
-    private readonly List<Collider> _obstacles = [];
+    // Room for the few colliders a node finds, made with the node, so the first car on it makes no garbage.
+    private readonly List<Collider> _obstacles = new(4);
     private readonly List<RoadNode> _sideCandidates = new(2);
 
     private CarLinesController? _carLinesController;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Physics;
@@ -52,7 +51,12 @@ public abstract class TrafficVehicle : Component
     private float _collisionWaitSeconds = float.NaN;
     private Tween? _scaledMove;
     private Tween? _scaledRotation;
+
+    // One move, one turn and two time-scale tweens per car, restarted for every step, so driving makes no garbage.
+    private TransformTween? _move;
     private TransformTween? _rotation;
+    private Tweener<float>? _moveScaling;
+    private Tweener<float>? _rotationScaling;
     private float _turnAngle;
 
     protected TrafficVehicle()
@@ -134,12 +138,13 @@ public abstract class TrafficVehicle : Component
 
     /// <summary>
     /// Brakes: the rotation tween's time scale (when given) and the move tween's go to 0 over
-    /// <c>_smoothStopAndStartDuration</c>, raising <see cref="MovingSmoothEnded"/>; ends when the move has stopped.
+    /// <c>_smoothStopAndStartDuration</c>, raising <see cref="MovingSmoothEnded"/>; the wait returned (to yield from
+    /// the drive) ends when the move has stopped.
     /// </summary>
-    protected IEnumerator SmoothStop(Tween move, Tween? rotation) => Smooth(move, rotation, 0f);
+    protected IRoutineWait SmoothStop(Tween move, Tween? rotation) => Smooth(move, rotation, 0f);
 
-    /// <summary>Sets off again: the time scales go back to 1, raising <see cref="MovingSmoothStarted"/>; ends at full speed.</summary>
-    protected IEnumerator SmoothStart(Tween move, Tween? rotation) => Smooth(move, rotation, 1f);
+    /// <summary>Sets off again: the time scales go back to 1, raising <see cref="MovingSmoothStarted"/>; the wait returned ends at full speed.</summary>
+    protected IRoutineWait SmoothStart(Tween move, Tween? rotation) => Smooth(move, rotation, 1f);
 
     /// <summary>Whether a vehicle found in the look-ahead sphere counts; lane cars take all of them.</summary>
     protected virtual bool IsInLookAhead(Collider obstacle) => true;
@@ -169,16 +174,16 @@ public abstract class TrafficVehicle : Component
     {
         EndTurn();
         _turnAngle = SignedTurnAngle(target);
-        rotation = Transform.TweenRotation(GetRotationDir(target), _rotationDuration)
-            .OnStart(_raiseTurnStarted)
-            .OnComplete(_raiseTurnEnded);
+        rotation = _rotation is null
+            ? Transform.TweenRotation(GetRotationDir(target), _rotationDuration).OnStart(_raiseTurnStarted).OnComplete(_raiseTurnEnded)
+            : _rotation.Restart(GetRotationDir(target), _rotationDuration);
+        rotation.TimeScale = 1f;
         _rotation = rotation;
-        return Transform.TweenPosition(target.Position, GetRichTargetDuration(target)).SetEase(Ease.Linear);
+        return MoveTo(target.Position, GetRichTargetDuration(target));
     }
 
     /// <summary>A linear roll of 1 unit on along the car's heading, at its speed.</summary>
-    protected TransformTween RollOn() =>
-        Transform.TweenPosition(Transform.Position + Transform.Forward, _speed > 0f ? 1f / _speed : 0f).SetEase(Ease.Linear);
+    protected TransformTween RollOn() => MoveTo(Transform.Position + Transform.Forward, _speed > 0f ? 1f / _speed : 0f);
 
     /// <summary>Kills the car's transform tweens and its time-scale tweens.</summary>
     protected void KillMotion()
@@ -191,7 +196,6 @@ public abstract class TrafficVehicle : Component
         var tweens = TweenSystem.For(GameObject.Host);
         tweens.Kill(Transform);
         tweens.Kill(this);
-        _rotation = null;
         _scaledMove = null;
         _scaledRotation = null;
     }
@@ -219,6 +223,14 @@ public abstract class TrafficVehicle : Component
         }
     }
 
+    private TransformTween MoveTo(System.Numerics.Vector3 end, float duration)
+    {
+        _move = _move is null ? Transform.TweenPosition(end, duration).SetEase(Ease.Linear) : _move.Restart(end, duration);
+        _move.TimeScale = 1f;
+        return _move;
+    }
+
+    /// <summary>Ends a turn still running from the last step; a turn that had started still reports its end.</summary>
     private void EndTurn()
     {
         if (_rotation is { IsActive: true } running)
@@ -229,17 +241,15 @@ public abstract class TrafficVehicle : Component
                 TurnEnded?.Invoke(_turnAngle);
             }
         }
-
-        _rotation = null;
     }
 
-    private IEnumerator Smooth(Tween move, Tween? rotation, float timeScale)
+    private IRoutineWait Smooth(Tween move, Tween? rotation, float timeScale)
     {
         // The time-scale tweens belong to the car, so switching it off ends them with its other tweens.
         if (rotation is not null)
         {
             _scaledRotation = rotation;
-            Tweens.To(_getRotationScale, _setRotationScale, timeScale, _smoothStopAndStartDuration).SetTarget(this);
+            _rotationScaling = Scale(_rotationScaling, _getRotationScale, _setRotationScale, timeScale);
         }
 
         if (timeScale > 0f)
@@ -252,7 +262,11 @@ public abstract class TrafficVehicle : Component
         }
 
         _scaledMove = move;
-        var scaling = Tweens.To(_getMoveScale, _setMoveScale, timeScale, _smoothStopAndStartDuration).SetTarget(this);
-        yield return scaling.WaitForCompletion();
+        _moveScaling = Scale(_moveScaling, _getMoveScale, _setMoveScale, timeScale);
+        return _moveScaling.WaitForCompletion();
     }
+
+    private Tweener<float> Scale(Tweener<float>? scaling, Func<float> getter, Action<float> setter, float timeScale) => scaling is null
+        ? Tweens.To(getter, setter, timeScale, _smoothStopAndStartDuration).SetTarget(this)
+        : scaling.Restart(timeScale, _smoothStopAndStartDuration);
 }

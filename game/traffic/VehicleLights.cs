@@ -24,6 +24,8 @@ public sealed class VehicleLights : Component
     [Serialized]
     private float _blinkDuration = 0.5f;
 
+    // One scale tween per light, restarted for every blink and every switch, so the lights make no garbage.
+    private readonly Dictionary<Transform, TransformTween> _scaling = [];
     private NodeFollower? _follower;
     private bool _inTurn;
 
@@ -135,7 +137,7 @@ public sealed class VehicleLights : Component
             return;
         }
 
-        var grow = light.TweenScale(Vector3.One, _blinkDuration);
+        var grow = ScaleTo(light, Vector3.One);
         if (isTurn)
         {
             grow.SetLoops(int.MaxValue, LoopType.Yoyo);
@@ -157,7 +159,7 @@ public sealed class VehicleLights : Component
             return;
         }
 
-        light.TweenScale(Vector3.Zero, _blinkDuration);
+        ScaleTo(light, Vector3.Zero);
     }
 
     protected override void OnCreated()
@@ -198,11 +200,30 @@ public sealed class VehicleLights : Component
         _ => null,
     };
 
+    /// <summary>The light's tween, made the first time, restarted towards <paramref name="scale"/> as a single run.</summary>
+    private TransformTween ScaleTo(Transform light, Vector3 scale)
+    {
+        if (_scaling.TryGetValue(light, out var tween))
+        {
+            return tween.Restart(scale, _blinkDuration).SetLoops(1);
+        }
+
+        tween = light.TweenScale(scale, _blinkDuration);
+        _scaling[light] = tween;
+        return tween;
+    }
+
     private void HideAll(List<Transform?> lights)
     {
         foreach (var light in lights)
         {
             DisableLight(light, fast: true);
+
+            // The light's tween is made with the car, so the first blink on the road makes no garbage.
+            if (light is not null && !light.IsDestroyed)
+            {
+                ScaleTo(light, Vector3.Zero).Kill();
+            }
         }
     }
 }

@@ -14,12 +14,17 @@ namespace Bench;
 /// <summary>
 /// Frame cost (update, physics, traffic) of dense traffic with a stand-in bike riding through: a one-way 4-lane road
 /// and a two-way 4-lane road of 880 m with cycled spawners (1.5 to 3 s), and two crossings of path cars, all built
-/// from the shipped car templates. Measured after the roads have filled up, in steady play.
+/// from the shipped car templates. Measured after the roads have filled up, in steady play: cars reach the road's
+/// end and come back from the pool. The crossings lie beside the roads: a path crossing a lane road without a road
+/// blocker locks up with the lane cars (each waits for the other), and with one the lanes queue up behind it, so
+/// either way no car would reach the road's end and the frames measured would be a standing jam.
 /// </summary>
 public sealed class TrafficBenchmark : IBenchmark
 {
     private const int Nodes = 221;
-    private const int WarmupFrames = 60 * 90;
+    private const int WarmupFrames = 90 * 90;
+    private const int WarmupBlock = 20 * 90;
+    private const int MaxWarmupFrames = 900 * 90;
     private const int MeasuredFrames = 1000;
     private const float Frame = 1f / 90f;
 
@@ -53,26 +58,68 @@ public sealed class TrafficBenchmark : IBenchmark
                 host.Step(Frame);
             }
 
-            for (var i = 0; i < WarmupFrames; i++)
+            // Warm up until the roads are full: at least WarmupFrames, then until a whole block of frames makes no new
+            // lane car (every car spawned comes back from the pool), so the measured frames are steady play.
+            var laneCars = new List<NodeFollower>(512);
+            int LaneCarsMade()
             {
-                Step();
+                laneCars.Clear();
+                return level.GetComponentsInChildren(includeInactive: true, laneCars).Count;
             }
 
+            var warmup = 0;
+            for (var made = -1; warmup < MaxWarmupFrames; warmup += WarmupBlock)
+            {
+                for (var i = 0; i < WarmupBlock; i++)
+                {
+                    Step();
+                }
+
+                var now = LaneCarsMade();
+                if (warmup >= WarmupFrames && now == made)
+                {
+                    break;
+                }
+
+                made = now;
+            }
+
+            var pathCars = new List<PathFollower>(64);
+            var seenPathCars = new HashSet<PathFollower>(level.GetComponentsInChildren(includeInactive: false, pathCars));
+            var laneCarsBefore = LaneCarsMade();
             var samples = new double[MeasuredFrames];
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var bytes = new long[MeasuredFrames];
+            var madePathCar = new bool[MeasuredFrames];
+            var pathCarsMade = 0;
             for (var i = 0; i < MeasuredFrames; i++)
             {
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 Step();
                 samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+                // Path cars are made from their template for every spawn and never pooled: such a frame is told apart.
+                pathCars.Clear();
+                foreach (var car in level.GetComponentsInChildren(includeInactive: false, pathCars))
+                {
+                    if (seenPathCars.Add(car))
+                    {
+                        madePathCar[i] = true;
+                        pathCarsMade++;
+                    }
+                }
             }
 
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var cars = level.GetComponentsInChildren<TrafficVehicle>().Count;
+            var total = bytes.Sum();
+            var withoutPathCars = Enumerable.Range(0, MeasuredFrames).Where(i => !madePathCar[i]).Select(i => bytes[i]).ToList();
             Array.Sort(samples);
-            output.WriteLine($"cars driving: {cars}");
+            output.WriteLine($"warm-up: {warmup * Frame:F0} s of play; cars driving: {cars}; lane cars made: {laneCarsBefore} before the measured frames, {LaneCarsMade() - laneCarsBefore} more during them");
             output.WriteLine($"frames: {MeasuredFrames}, ms per frame: median {samples[MeasuredFrames / 2]:F4}, min {samples[0]:F4}, p95 {samples[MeasuredFrames * 95 / 100]:F4}, max {samples[^1]:F4} (goal <= 1.1)");
-            output.WriteLine($"bytes allocated per frame: {(double)allocated / MeasuredFrames:F1} (goal 0)");
+            output.WriteLine($"bytes allocated per frame: {(double)total / MeasuredFrames:F1} (goal 0); frames that allocated: {bytes.Count(b => b > 0)}");
+            output.WriteLine($"path cars made (from their template, never pooled): {pathCarsMade}, {bytes.Where((_, i) => madePathCar[i]).Sum()} B in all");
+            output.WriteLine($"bytes per frame leaving out the frames that made a path car: {(double)withoutPathCars.Sum() / Math.Max(withoutPathCars.Count, 1):F1}; those frames that allocated: {withoutPathCars.Count(b => b > 0)}, largest {withoutPathCars.DefaultIfEmpty(0).Max()} B");
         }
         finally
         {
@@ -137,8 +184,8 @@ public sealed class TrafficBenchmark : IBenchmark
 
     private static string Crossing(float z, string templates) => $$"""
         { "name": "Crossing", "position": [0, 0, {{z.ToString(CultureInfo.InvariantCulture)}}], "components": [ { "type": "NavigationPath", "fields": { "_vehicleTemplates": {{templates}}, "_isCycled": true, "_delayBetweenVehicleSpawning": [3, 5], "_spawnCheckMask": 256 } } ], "children": [
-          { "name": "WayPoint_0", "position": [-40, 0, 0], "components": [ { "type": "WayPoint" } ] },
-          { "name": "WayPoint_1", "position": [90, 0, 0], "components": [ { "type": "WayPoint" } ] } ] }
+          { "name": "WayPoint_0", "position": [60, 0, 0], "components": [ { "type": "WayPoint" } ] },
+          { "name": "WayPoint_1", "position": [190, 0, 0], "components": [ { "type": "WayPoint" } ] } ] }
         """;
 
     private static string FindAssets()

@@ -67,7 +67,11 @@ public sealed class LocalAdResurrectionTests : IDisposable
         var bike = handler.Player!;
         Assert.True(handler.IsAlive);
         Assert.True(bike.GetComponent<PlayerBlinker>()!.IsBlinking);
-        Assert.True(new Vector2(bike.Transform.Position.X - crash.X, bike.Transform.Position.Z - crash.Z).Length() <= 1f, $"respawned at {bike.Transform.Position}, crashed at {crash}");
+        // In the lane it fell in, a little on from the crash, with the lane ahead free: not nose to the barrier it hit.
+        var at = bike.Transform.Position;
+        Assert.True(MathF.Abs(at.X - crash.X) <= 1f, $"respawned at {at}, crashed at {crash}");
+        Assert.InRange(at.Z, crash.Z - 1f, crash.Z + RespawnPlacement.MaxForward);
+        Assert.True(new RespawnPlacement().IsClearAhead(at, new Vector3(0, 0.8f, 0), new Vector3(0.5f, 0.8f, 1.7f)), $"respawned at {at}, facing the barrier");
         Assert.False(ui.IsPanelOpened(UIResurrect.PANEL_ID));
         Assert.False(ui.IsPanelOpened(UIWaitAds.PANEL_ID));
     }

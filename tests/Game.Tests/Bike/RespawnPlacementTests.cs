@@ -39,6 +39,32 @@ public sealed class RespawnPlacementTests : IDisposable
         Assert.Equal(0f, at.Y, 3);
     }
 
+    [Fact]
+    public void StoppedNoseToTheObstacleThatWasHit_IsPlacedPastIt()
+    {
+        // Clear of the barrier but touching it: put back there, the first touch of throttle rides into it again.
+        Box("Barrier", new Vector3(0, 0.5f, 30), new Vector3(3.4f, 1, 0.4f), tag: CollisionHandler.OBSTACLE_TAG);
+        host.Step();
+        var crash = new Vector3(0, 0, 29.8f - (BoxSize.Z / 2f) - 0.02f);
+        Assert.True(placement.IsClear(crash, BoxCenter, BoxSize));
+        Assert.False(placement.IsClearAhead(crash, BoxCenter, BoxSize));
+
+        var at = placement.Find(crash, 0f, BoxCenter, BoxSize);
+        Assert.Equal(0f, at.X);
+        Assert.InRange(at.Z, 30.2f + (BoxSize.Z / 2f), crash.Z + RespawnPlacement.MaxForward);
+        Assert.True(placement.IsClear(at, BoxCenter, BoxSize));
+        Assert.True(placement.IsClearAhead(at, BoxCenter, BoxSize));
+    }
+
+    [Fact]
+    public void ObstacleFurtherAheadThanTheClearStrip_DoesNotMoveTheBike()
+    {
+        Box("Barrier", new Vector3(0, 0.5f, 30), new Vector3(3.4f, 1, 0.4f), tag: CollisionHandler.OBSTACLE_TAG);
+        host.Step();
+        var crash = new Vector3(0, 0, 29.8f - (BoxSize.Z / 2f) - RespawnPlacement.ClearAhead - 0.5f);
+        Assert.Equal(crash, placement.Find(crash, 0f, BoxCenter, BoxSize));
+    }
+
     [Theory]
     [InlineData("Vehicle", "Untagged")]
     [InlineData("Default", CollisionHandler.BILLBOARD_TAG)]

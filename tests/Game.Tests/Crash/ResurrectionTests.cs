@@ -33,6 +33,21 @@ public sealed class ResurrectionTests
     }
 
     [Fact]
+    public void OpenedAgainAfterItRanOut_StartsFromFiveNotFromTheLastZero()
+    {
+        using var ride = new CrashRide(withAds: true, videoWatched: null);
+        ride.RideIntoBarrier();
+        var ui = GameRig.Find<UIController>();
+        Assert.True(ride.Rig.Host.StepUntil(() => ui.IsPanelOpened(UIResurrect.PANEL_ID), 200));
+        Assert.True(ride.Rig.Host.StepUntil(() => !ui.IsPanelOpened(UIResurrect.PANEL_ID), 400));
+        Assert.Equal("0", CounterText().Value);
+
+        Assert.NotNull(ui.OpenPanel(UIResurrect.PANEL_ID));
+        Assert.Equal("5", CounterText().Value);
+        Assert.Equal(5, GameRig.Find<UIResurrect>().Counter);
+    }
+
+    [Fact]
     public void WatchedVideo_BringsAnUprightBlinkingBikeBackBesideTheCrash_ImmuneFor3Seconds()
     {
         using var ride = new CrashRide(withAds: true, videoWatched: true);
@@ -61,7 +76,10 @@ public sealed class ResurrectionTests
         Assert.True(Vector3.Dot(bike.Transform.Up, Vector3.UnitY) > 0.999f, $"the bike stands at {bike.Transform.EulerAnglesWorld}");
         var at = spawnedAt;
         var crash = ride.CrashPoint;
-        Assert.True(new Vector2(at.X - crash.X, at.Z - crash.Z).Length() <= 1f, $"respawned at {at}, crashed at {crash}");
+        // In the lane it fell in, a little on from the crash: past the barrier it stopped against, not nose to it.
+        Assert.True(MathF.Abs(at.X - crash.X) <= 1f, $"respawned at {at}, crashed at {crash}");
+        Assert.InRange(at.Z, crash.Z - 1f, crash.Z + RespawnPlacement.MaxForward);
+        Assert.True(new RespawnPlacement().IsClearAhead(at, new Vector3(0, 0.8f, 0), new Vector3(0.5f, 0.8f, 1.7f)), $"respawned at {at}, facing the barrier");
 
         // The gameplay shot cut to the new rider rather than flying back from the thrown one.
         var brain = GameRig.Find<CameraBrain>();
@@ -92,6 +110,26 @@ public sealed class ResurrectionTests
         Assert.Equal(0f, tank.Material.GetFloat(PlayerBlinker.IsBlink));
         Hit(handler, ride.Rig);
         Assert.Equal(died + 1, ride.DiedCount);
+    }
+
+    [Fact]
+    public void WatchedVideo_WithTheFingerStillHeld_RidesOnPastTheBarrierItHit()
+    {
+        using var ride = new CrashRide(withAds: true, videoWatched: true);
+        ride.RideIntoBarrier();
+        var ui = GameRig.Find<UIController>();
+        Assert.True(ride.Rig.Host.StepUntil(() => ui.IsPanelOpened(UIResurrect.PANEL_ID), 200));
+        ride.Rig.StepSeconds(1f);
+        GameRig.Find<UIResurrect>().ShowRewardedVideo();
+        ride.Rig.Step(2);
+        var died = ride.DiedCount;
+
+        // Throttle held through the blink and after it: the new bike must not be stuck against the barrier.
+        ride.Rig.Hold();
+        ride.Rig.StepSeconds(5f);
+        Assert.Equal(died, ride.DiedCount);
+        Assert.True(ride.Rig.Player.IsAlive);
+        Assert.True(ride.Rig.Bike.Transform.Position.Z > 160.2f + 1f, $"the bike stands at {ride.Rig.Bike.Transform.Position}");
     }
 
     [Fact]

@@ -47,6 +47,9 @@ public sealed class CrashScreenshotTests : IDisposable
             SceneReader = new ContentSceneReader(),
         }))
         {
+            // Game time runs a fixed 1/60 s a frame: on a busy machine long real frames would let the rider land
+            // before the eighth frame after the crash is pictured.
+            host.FixedFrameLength = 1d / 60d;
             Prefs.SetInt(LevelLibraryController.CURRENT_LEVEL_ID, 2);
             GameRig.LeaveOutServiceModules();
             var manifest = Resources.Load<ModuleManifest>("Configs/ModuleManifest")!;

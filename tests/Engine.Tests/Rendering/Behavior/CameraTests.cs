@@ -93,6 +93,39 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void Brain_BlendBetweenLevelShotsFacingApart_KeepsTheHorizonLevel()
+    {
+        // The game's two shots: in front of the rider looking back at him, and behind him looking ahead.
+        var hip = new GameObject("hip").Transform;
+        hip.Position = new Vector3(0, 1, 0);
+        var menu = new GameObject("menu").AddComponent<VirtualCamera>();
+        menu.Transform.Position = new Vector3(2.6f, 1.3f, 3.6f);
+        menu.LookAt = hip;
+        var play = new GameObject("play").AddComponent<VirtualCamera>();
+        play.Follow = hip;
+        play.FollowOffset = new Vector3(0, 2.2f, -6.5f);
+        play.LookAt = hip;
+        play.LookAtOffset = new Vector3(0, 0, 6);
+        play.GameObject.SetActive(false);
+        var brain = new GameObject("main").AddComponent<CameraBrain>();
+        brain.GameObject.AddComponent<Camera>();
+        brain.BlendTime = 1.2f;
+        host.Step();
+        Assert.True(MathF.Abs(brain.Transform.Right.Y) < 1e-3f);
+
+        menu.GameObject.SetActive(false);
+        play.GameObject.SetActive(true);
+        var steps = 0;
+        for (; steps < 90 && (steps == 0 || brain.IsBlending); steps++)
+        {
+            host.Step(1f / 60f);
+            Assert.True(MathF.Abs(brain.Transform.Right.Y) < 1e-3f, $"the horizon tilts by {brain.Transform.Right.Y} at {brain.BlendProgress:0.00} of the blend");
+        }
+
+        Assert.InRange(steps, 60, 80);
+    }
+
+    [Fact]
     public void Brain_BlendTimeSetToZeroMidBlend_CutsToShotEvenOnAnEmptyFrame()
     {
         var first = new GameObject("first").AddComponent<VirtualCamera>();

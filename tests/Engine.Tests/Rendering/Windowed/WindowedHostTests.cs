@@ -73,6 +73,30 @@ public sealed class WindowedHostTests : IDisposable
     }
 
     [DisplayFact]
+    public void Run_FixedFrameLength_EveryFrameCountsThatLongWhateverTheWallClock()
+    {
+        using var host = NewHost();
+        host.Time.TargetFrameRate = 0;
+        host.FixedFrameLength = 0.05;
+        host.Start();
+        var before = host.Time.UnscaledTime;
+        Thread.Sleep(120);
+        host.Run(10);
+        Assert.Equal(0.5, host.Time.UnscaledTime - before, 6);
+    }
+
+    [DisplayFact]
+    public void FixedFrameLength_NotAPositiveLength_IsRefusedAndLeavesRealTime()
+    {
+        using var host = NewHost();
+        foreach (var seconds in new[] { 0d, -0.02, double.NaN, double.PositiveInfinity })
+        {
+            Assert.Throws<ArgumentOutOfRangeException>(() => host.FixedFrameLength = seconds);
+            Assert.Null(host.FixedFrameLength);
+        }
+    }
+
+    [DisplayFact]
     public void Run_QuitRequestedDuringFrame_StopsAfterThatFrame()
     {
         using var host = NewHost();
