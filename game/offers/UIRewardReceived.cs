@@ -1,19 +1,26 @@
+using System.Globalization;
 using Engine.Injection;
 using Engine.Objects;
 using Engine.Storage;
 using Engine.UI;
 using Tolvane.SkinSystem;
 
-/// <summary>The panel "RewardReceived": what was won or bought, with an equip button for a skin.</summary>
+/// <summary>The panel "RewardReceived": shows the coins or the skin won, and lets the player ride a won skin at once.</summary>
 #pragma warning disable CA1050 // Game components live in the global namespace.
 public sealed class UIRewardReceived : Component
 #pragma warning restore CA1050
 {
     [Serialized]
+    private string _rewardCoinsText = "SOME COINS!";
+
+    [Serialized]
     private string _rewardSkinText = "NEW SKIN!";
 
     [Serialized]
     private GameObject? _coinsImage = null;
+
+    [Serialized]
+    private Text? _coinsText = null;
 
     [Serialized]
     private Text? _rewardText = null;
@@ -36,16 +43,38 @@ public sealed class UIRewardReceived : Component
     /// <summary>The headline.</summary>
     public Text? RewardText => _rewardText;
 
-    /// <summary>Announces <paramref name="skin"/>: its icon, the skin headline and the equip button.</summary>
+    /// <summary>Fills the panel for a granted gift.</summary>
+    public void SetupReward(GiftReward reward)
+    {
+        _equipButton?.SetActive(reward.IsSkin);
+        _skinImage?.GameObject.SetActive(reward.IsSkin);
+        _coinsImage?.SetActive(!reward.IsSkin);
+        if (reward.IsSkin && _skinImage is not null)
+        {
+            _skinImage.Sprite = reward.Skin?.Icon;
+        }
+
+        if (_rewardText is not null)
+        {
+            _rewardText.Value = reward.IsSkin ? _rewardSkinText : _rewardCoinsText;
+        }
+
+        if (_coinsText is not null)
+        {
+            _coinsText.Value = reward.CoinsAmount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Fills the panel for a skin unlocked elsewhere; the coin text is left as it is.</summary>
     public void SetupSkin(Skin skin)
     {
         ArgumentNullException.ThrowIfNull(skin);
         _rewardedGift?.SetGottenSkin(skin);
         _equipButton?.SetActive(true);
+        _skinImage?.GameObject.SetActive(true);
         _coinsImage?.SetActive(false);
         if (_skinImage is not null)
         {
-            _skinImage.GameObject.SetActive(true);
             _skinImage.Sprite = (skin as ObjectSkin)?.Icon;
         }
 
@@ -55,7 +84,7 @@ public sealed class UIRewardReceived : Component
         }
     }
 
-    /// <summary>Bound to the equip button: rides the announced skin and closes.</summary>
+    /// <summary>Bound to the equip button: rides the skin shown, then closes.</summary>
     public void Equip()
     {
         _rewardedGift?.Equip();
@@ -65,6 +94,27 @@ public sealed class UIRewardReceived : Component
     /// <summary>Bound to the continue button.</summary>
     public void Continue() => Close();
 
-    /// <summary>Hides the panel "RewardReceived".</summary>
+    /// <summary>Hides the panel.</summary>
     public void Close() => _uiController?.HidePanel(RewardedGift.REWARD_RECEIVED_PANEL_ID);
+
+    /// <summary>Opens the panel again. Nothing calls it.</summary>
+    public void OnRewardWindowClosed() => _uiController?.OpenPanel(RewardedGift.REWARD_RECEIVED_PANEL_ID);
+
+    protected override void OnFirstFrame()
+    {
+        if (_rewardedGift is not null)
+        {
+            _rewardedGift.Rewarded += OnRewarded;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_rewardedGift is not null)
+        {
+            _rewardedGift.Rewarded -= OnRewarded;
+        }
+    }
+
+    private void OnRewarded(GiftReward reward) => SetupReward(reward);
 }

@@ -107,6 +107,13 @@ public sealed class LevelOrderTests
         var completed = false;
         void OnCompleted(global::Level level) => completed = true;
         rig.Levels.LevelCompleted += OnCompleted;
+
+        // The gift offered after the previous finish sits over the menu; the rider turns it down first.
+        if (GameRig.Find<UIController>().IsPanelOpened(UIRewardedGift.PANEL_ID))
+        {
+            GameRig.Find<UIRewardedGift>().Back();
+        }
+
         rig.PressStart();
         rig.Hold();
 

@@ -11,8 +11,9 @@ namespace Game.Tests.Support;
 
 /// <summary>
 /// Boots the shipped content headless as the program does (boot scene, loading screen, game scene, first
-/// level) and plays it through the simulated pointer: press start, hold, drag sideways, let go. Optionally
-/// puts a <see cref="FakeAdsModule"/> into the module manifest, and can start from a given save.
+/// level) and plays it through the simulated pointer: press start, hold, drag sideways, let go. The ads module
+/// is left out unless asked for: a <see cref="FakeAdsModule"/>, or the shipped one over the local ad network.
+/// It can start from a given save.
 /// </summary>
 internal sealed class GameRig : IDisposable
 {
@@ -20,7 +21,7 @@ internal sealed class GameRig : IDisposable
 
     private readonly string dataFolder;
 
-    public GameRig(bool withAds = false, IReadOnlyDictionary<string, int>? savedInts = null, IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null, string? contentRoot = null, IReadOnlyDictionary<string, float>? savedFloats = null, int? seed = null)
+    public GameRig(bool withAds = false, IReadOnlyDictionary<string, int>? savedInts = null, IReadOnlyList<Engine.Scenes.SceneEntry>? buildList = null, string? contentRoot = null, IReadOnlyDictionary<string, float>? savedFloats = null, int? seed = null, bool localAdNetwork = false)
     {
         ResetStatics();
         ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
@@ -49,11 +50,18 @@ internal sealed class GameRig : IDisposable
             Prefs.SetFloat(key, value);
         }
 
-        if (withAds)
+        if (localAdNetwork)
         {
-            var manifest = Resources.Load<ModuleManifest>("Configs/ModuleManifest") ?? throw new InvalidOperationException("The shipped module manifest did not load.");
-            typeof(ModuleManifest).GetField("ads", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-                .SetValue(manifest, ModuleLink.Create(typeof(FakeAdsModule), typeof(IAdsManager), null, null));
+            // Consent given earlier: otherwise the consent window covers the start control and no run can begin.
+            Prefs.SetInt(Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
+        }
+        else
+        {
+            LeaveOutServiceModules();
+            if (withAds)
+            {
+                SetManifestEntry("ads", ModuleLink.Create(typeof(FakeAdsModule), typeof(IAdsManager), null, null));
+            }
         }
 
         LevelController.FirstLevelLoaded += CountFirstLevel;
@@ -96,6 +104,34 @@ internal sealed class GameRig : IDisposable
         App<PrizeloomApp>.Unload();
         Prizeloom.ResetForTests();
         Corbel.Core.BootConfig.ResetCache();
+    }
+
+    /// <summary>
+    /// Leaves the online-service and interface-framework modules out of the current host's module manifest, as a
+    /// game built without them: this project references the online services only for the runs over the local ad
+    /// network. Call it after the host is made and before it starts.
+    /// </summary>
+    public static void LeaveOutServiceModules()
+    {
+        var manifest = Manifest();
+        foreach (var field in typeof(ModuleManifest).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic))
+        {
+            if (field.FieldType == typeof(ModuleLink) && field.GetValue(manifest) is ModuleLink { ImplementationType: { } type, InterfaceType: { } contract }
+                && type.Assembly.GetName().Name is "Services" or "Ui")
+            {
+                field.SetValue(manifest, ModuleLink.Create(contract));
+            }
+        }
+    }
+
+    /// <summary>Leaves one entry of the current host's module manifest without its module (by the manifest's field name).</summary>
+    public static void LeaveOutModule(string entry)
+    {
+        var link = typeof(ModuleManifest).GetField(entry, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(Manifest()) as ModuleLink;
+        if (link?.InterfaceType is { } contract)
+        {
+            SetManifestEntry(entry, ModuleLink.Create(contract));
+        }
     }
 
     public static T Find<T>()
@@ -182,6 +218,12 @@ internal sealed class GameRig : IDisposable
         {
         }
     }
+
+    private static ModuleManifest Manifest() =>
+        Resources.Load<ModuleManifest>("Configs/ModuleManifest") ?? throw new InvalidOperationException("The shipped module manifest did not load.");
+
+    private static void SetManifestEntry(string entry, ModuleLink link) =>
+        typeof(ModuleManifest).GetField(entry, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(Manifest(), link);
 
     private void CountFirstLevel() => FirstLevelLoadedCount++;
 }

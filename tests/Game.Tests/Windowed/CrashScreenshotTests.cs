@@ -51,6 +51,7 @@ public sealed class CrashScreenshotTests : IDisposable
             // before the eighth frame after the crash is pictured.
             host.FixedFrameLength = 1d / 60d;
             Prefs.SetInt(LevelLibraryController.CURRENT_LEVEL_ID, 2);
+            GameRig.LeaveOutServiceModules();
             var manifest = Resources.Load<ModuleManifest>("Configs/ModuleManifest")!;
             typeof(ModuleManifest).GetField("ads", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
                 .SetValue(manifest, ModuleLink.Create(typeof(FakeAdsModule), typeof(IAdsManager), null, null));

@@ -33,6 +33,7 @@ public sealed class LevelStartScreenshotTests : IDisposable
             SceneReader = new ContentSceneReader(),
         }))
         {
+            GameRig.LeaveOutServiceModules();
             host.Start();
             host.Run(new CaptureRequest(path, 150));
         }
