@@ -132,8 +132,8 @@ public sealed class WindowBackdropTests
                 f.Manager.Show<ProcessWindow, IPromise>(Promise.Create());
                 return f.Get<ProcessWindow>();
             default:
-                var pending = Promise<RewardedShowResult>.Create();
-                var ads = new ScriptedAds(_ => pending, () => f.Host.Time.RealtimeSinceStartup) { Showing = true };
+                // An ad that is not ready yet: the window stays on screen while it waits for the retry.
+                var ads = ScriptedAds.Answering(() => f.Host.Time.RealtimeSinceStartup, RewardedShowResult.NotReady);
                 f.Manager.Show<AdLoadingWindow, AdLoadingWindow.Args, bool>(new AdLoadingWindow.Args { placementId = "generic", adsManager = ads });
                 return f.Get<AdLoadingWindow>();
         }
