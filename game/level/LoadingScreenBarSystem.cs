@@ -10,7 +10,8 @@ using Engine.UI;
 /// <summary>
 /// The boot scene's loading screen: loads the game scene beside the boot scene with a progress bar (at most
 /// 60 % while the scene loads), eases the bar on while the game scene sets itself up, and once the first
-/// level has loaded hides the screen and unloads the boot scene, itself included.
+/// level has loaded hides the screen and unloads the boot scene, itself included. Until then the game scene's own
+/// interface stays off under the screen.
 /// </summary>
 #pragma warning disable CA1050 // Game components live in the global namespace.
 public sealed class LoadingScreenBarSystem : Component
@@ -34,6 +35,7 @@ public sealed class LoadingScreenBarSystem : Component
     [Serialized]
     private Text? _loadingText = null;
 
+    private readonly List<Canvas> _coveredCanvases = new();
     private SceneOperation? _async;
     private bool _isFirstLevelLoaded;
     private float _barValue;
@@ -48,6 +50,7 @@ public sealed class LoadingScreenBarSystem : Component
     public void DisableLoadingScreen()
     {
         _loadingScreen?.SetActive(false);
+        UncoverInterface();
         GameObject.Host.Scenes.UnloadSceneAsync(0);
     }
 
@@ -66,6 +69,7 @@ public sealed class LoadingScreenBarSystem : Component
     protected override void OnDestroyed()
     {
         LevelController.FirstLevelLoaded -= OnFirstLevelLoaded;
+        UncoverInterface();
         if (_async is not null)
         {
             _async.Completed -= AsyncOnCompleted;
@@ -79,7 +83,46 @@ public sealed class LoadingScreenBarSystem : Component
         if (operation.Scene is { IsLoaded: true } scene)
         {
             GameObject.Host.Scenes.SetActiveScene(scene);
+            CoverInterface(scene);
         }
+    }
+
+    /// <summary>
+    /// The screen lets the boot scene's road show through, so the loaded scene's own interface layers that sort under it
+    /// (its HUD, the full-screen start control) would be seen and pressed through it while the first level sets itself
+    /// up: they stay off until the screen goes. Layers sorting above it, such as the framework's windows, are untouched.
+    /// </summary>
+    private void CoverInterface(Scene scene)
+    {
+        if (_loadingScreen is not { ActiveInHierarchy: true } screen || screen.GetComponent<Canvas>() is not { } cover)
+        {
+            return;
+        }
+
+        foreach (var root in scene.RootObjects)
+        {
+            foreach (var canvas in root.GetComponentsInChildren<Canvas>())
+            {
+                if (canvas.Enabled && canvas.IsRootCanvas && canvas.SortOrder < cover.SortOrder)
+                {
+                    canvas.Enabled = false;
+                    _coveredCanvases.Add(canvas);
+                }
+            }
+        }
+    }
+
+    private void UncoverInterface()
+    {
+        foreach (var canvas in _coveredCanvases)
+        {
+            if (!canvas.IsDestroyed)
+            {
+                canvas.Enabled = true;
+            }
+        }
+
+        _coveredCanvases.Clear();
     }
 
     private IEnumerator Loading(int sceneNo)

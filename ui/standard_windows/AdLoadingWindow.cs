@@ -2,12 +2,15 @@ using System.Collections;
 using Corbel.Core;
 using Corbel.Windows;
 using Engine.Routines;
+using Engine.UI;
 
 namespace Corbel.Utils.UI;
 
 /// <summary>
 /// Stands between a request for a rewarded video and the ad: once on screen it asks the ads service to show the ad,
-/// retries while the ad is not ready or fails, and answers true only for a completed view. Main thread only.
+/// retries while the ad is not ready or fails, and answers true only for a completed view. While an ad is on screen the
+/// window keeps its place in the window stack but draws nothing and takes no press: it lies under the ad, and once the
+/// ad is closed its hide would otherwise fade a grey box out over the resumed game. Main thread only.
 /// </summary>
 public class AdLoadingWindow : WindowWithArgsAndResult<AdLoadingWindow.Args, bool>
 {
@@ -21,6 +24,21 @@ public class AdLoadingWindow : WindowWithArgsAndResult<AdLoadingWindow.Args, boo
     public const string ErrorKey = "generic_error";
 
     private int attemptsCounter;
+    private CanvasGroup? look;
+
+    /// <summary>Takes the opacity control of the window's own object (added when the template has none).</summary>
+    public override void Init(WindowsManager manager)
+    {
+        base.Init(manager);
+        look = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+    }
+
+    /// <summary>Every showing starts with the window visible.</summary>
+    public override void OnStartShowing(Args arguments)
+    {
+        base.OnStartShowing(arguments);
+        SetLookShown(true);
+    }
 
     /// <summary>Starts the first attempt once the window is on screen; every showing gets the full set of retries.</summary>
     public override void OnShown()
@@ -58,7 +76,14 @@ public class AdLoadingWindow : WindowWithArgsAndResult<AdLoadingWindow.Args, boo
             yield break;
         }
 
-        ads.ShowRewarded(placementId ?? string.Empty).Done(OnAttemptResult);
+        var show = ads.ShowRewarded(placementId ?? string.Empty);
+        if (show.CurrentState == PromiseState.Pending)
+        {
+            // The ad covers the screen from now on; what is left of this window after it must not show.
+            SetLookShown(false);
+        }
+
+        show.Done(OnAttemptResult);
     }
 
     private void OnAttemptResult(RewardedShowResult result)
@@ -89,6 +114,8 @@ public class AdLoadingWindow : WindowWithArgsAndResult<AdLoadingWindow.Args, boo
 
                 if (attemptsCounter >= 0)
                 {
+                    // The player waits for the next attempt again: the window shows while it does.
+                    SetLookShown(true);
                     StartRoutine(Attempt(Arguments?.placementId, RetryDelaySeconds));
                     return;
                 }
@@ -98,6 +125,17 @@ public class AdLoadingWindow : WindowWithArgsAndResult<AdLoadingWindow.Args, boo
                 Resolve(false);
                 break;
         }
+    }
+
+    private void SetLookShown(bool shown)
+    {
+        if (look is null)
+        {
+            return;
+        }
+
+        look.Alpha = shown ? 1f : 0f;
+        look.BlocksRaycasts = shown;
     }
 
     /// <summary>The arguments of one showing, made by the caller.</summary>

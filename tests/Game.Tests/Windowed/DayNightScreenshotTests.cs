@@ -88,6 +88,8 @@ public sealed class DayNightScreenshotTests : IDisposable
         {
             // Level 1 is made for the day; its saved swap flag lights it by night.
             Prefs.SetInt("Level_01", night ? 1 : 0);
+            // Consent given earlier: the consent window dims the whole screen and would hide what is pictured.
+            Engine.Storage.Prefs.SetInt(Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
             host.Start();
             host.Run(new CaptureRequest(path, 150));
         }

@@ -34,6 +34,8 @@ public sealed class StoreScreenshotTests : IDisposable
             SceneReader = new ContentSceneReader(),
         }))
         {
+            // Consent given earlier: the consent window dims the whole screen and would hide what is pictured.
+            Engine.Storage.Prefs.SetInt(Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
             host.Start();
             host.Run(150);
             var ui = Objects.FindFirst<UIController>(includeInactive: true);

@@ -138,3 +138,68 @@ public sealed class AdLoadingWindowTests
         return result;
     }
 }
+
+/// <summary>
+/// The loading window lies under the ad while it plays; once the ad is closed the game resumes at once, so no part of the
+/// window may be seen or pressed during its hide. Retries after a failed show bring the window back.
+/// </summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class AdLoadingWindowLookTests
+{
+    [Theory]
+    [InlineData(Result.Success, true)]
+    [InlineData(Result.Canceled, false)]
+    public void AdShownThenClosed_TheHideDrawsNothing_AndTheAnswerIsUnchanged(Result outcome, bool expected)
+    {
+        using var f = new StandardWindowsFixture(animationDuration: 0.5f);
+        var painter = new VisiblePainter();
+        Engine.UI.CanvasSystem.For(f.Host).Painter = painter;
+        var show = Promise<Result>.Create();
+        var ads = new ScriptedAds(_ => show, () => f.Host.Time.RealtimeSinceStartup) { Showing = true };
+        var answers = new List<bool>();
+        f.Manager.Show<AdLoadingWindow, AdLoadingWindow.Args, bool>(new AdLoadingWindow.Args { placementId = "generic", adsManager = ads }).Done(answers.Add);
+
+        f.Host.StepSeconds(0.25f);
+        Assert.True(painter.VisibleDraws > 0, "the window shows while the ad is asked for");
+        f.Host.StepSeconds(0.5f);
+        Assert.Single(ads.Attempts);
+
+        show.Resolve(outcome);
+        ads.Showing = false;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            f.Host.StepFrames(1);
+            Assert.Equal(0, painter.VisibleDraws);
+            Assert.Null(Engine.UI.CanvasSystem.For(f.Host).Raycast(Engine.UI.Screen.Size / 2));
+        }
+
+        Assert.True(f.Get<AdLoadingWindow>().IsShown, "the hide still runs through the window manager's animation");
+        f.Host.StepSeconds(1f);
+        Assert.False(f.Get<AdLoadingWindow>().IsShown);
+        Assert.Equal([expected], answers);
+    }
+
+    [Fact]
+    public void ShowFailsAfterTheAdWasUp_TheWindowIsBackForTheRetry_AndTheRetryDecides()
+    {
+        using var f = new StandardWindowsFixture(animationDuration: 0.5f);
+        var painter = new VisiblePainter();
+        Engine.UI.CanvasSystem.For(f.Host).Painter = painter;
+        var first = Promise<Result>.Create();
+        var ads = new ScriptedAds(i => i == 0 ? first : Promise<Result>.Resolved(Result.Success), () => f.Host.Time.RealtimeSinceStartup) { Showing = true };
+        var answers = new List<bool>();
+        f.Manager.Show<AdLoadingWindow, AdLoadingWindow.Args, bool>(new AdLoadingWindow.Args { placementId = "generic", adsManager = ads }).Done(answers.Add);
+        f.Host.StepSeconds(0.75f);
+        f.Host.StepFrames(1);
+        Assert.Equal(0, painter.VisibleDraws);
+
+        first.Resolve(Result.Error);
+        f.Host.StepSeconds(1f);
+        Assert.True(painter.VisibleDraws > 0, "the window shows again while the retry waits");
+        Assert.Empty(answers);
+
+        f.Host.StepSeconds(2f);
+        Assert.Equal(2, ads.Attempts.Count);
+        Assert.Equal([true], answers);
+    }
+}

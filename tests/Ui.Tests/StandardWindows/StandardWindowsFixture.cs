@@ -18,7 +18,7 @@ public sealed class StandardWindowsFixture : IDisposable
     private static readonly string[] ShippedWindows = ["PopUpWindow", "PopUpMessage", "DialogWindow", "EnterTextWindow", "ProcessWindow", "AdLoadingWindow", "PrivacyPolicyWindow", "LanguageSelectorWindow"];
     private readonly string root = Path.Combine(Path.GetTempPath(), "standard-windows-" + Guid.NewGuid().ToString("N"));
 
-    public StandardWindowsFixture(Dictionary<string, string>? texts = null)
+    public StandardWindowsFixture(Dictionary<string, string>? texts = null, float animationDuration = 0f)
     {
         Directory.CreateDirectory(Path.Combine(root, "Windows"));
         Directory.CreateDirectory(Path.Combine(root, "Managers"));
@@ -27,7 +27,7 @@ public sealed class StandardWindowsFixture : IDisposable
             File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "Windows", name + ".json"), Path.Combine(root, "Windows", name + ".json"));
         }
 
-        File.WriteAllText(Path.Combine(root, "Managers", "WindowsManager.json"), ManagerTemplate);
+        File.WriteAllText(Path.Combine(root, "Managers", "WindowsManager.json"), ManagerTemplate.Replace("\"animationDuration\": 0", "\"animationDuration\": " + animationDuration.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
         Host = new HeadlessHost(new HostOptions { ContentRoot = root });
         Sheet = new SheetLocalization(texts ?? new Dictionary<string, string>(StringComparer.Ordinal));
         var timerCarrier = new GameObject(nameof(CoroutineTimer));
