@@ -15,6 +15,14 @@ public sealed class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // World pose cached until this transform or an ancestor changes: reading a deep object's pose every frame would
+    // otherwise multiply the whole chain of parent matrices again for every read. A dirty transform's descendants
+    // are always dirty too (a pose is only made clean after its parent's), so marking stops at one already dirty.
+    private bool worldDirty = true;
+    private Matrix4x4 cachedWorldMatrix;
+    private Quaternion cachedRotation;
+    private Vector3 cachedScale;
+
     internal Transform()
     {
     }
@@ -46,13 +54,18 @@ public sealed class Transform : Component
         {
             EnsureFinite(value, nameof(LocalPosition));
             localPosition = value;
+            MarkWorldDirty();
         }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            MarkWorldDirty();
+        }
     }
 
     public Vector3 LocalScale
@@ -62,6 +75,7 @@ public sealed class Transform : Component
         {
             EnsureFinite(value, nameof(LocalScale));
             localScale = value;
+            MarkWorldDirty();
         }
     }
 
@@ -80,17 +94,24 @@ public sealed class Transform : Component
         {
             EnsureFinite(value, nameof(Position));
             localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            MarkWorldDirty();
         }
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            EnsureWorld();
+            return cachedRotation;
+        }
+
         set
         {
             var normalized = Quaternion.Normalize(value);
             localRotation = Parent is null ? normalized : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * normalized);
+            MarkWorldDirty();
         }
     }
 
@@ -102,7 +123,14 @@ public sealed class Transform : Component
     }
 
     /// <summary>The scale as seen in the world, ignoring skew.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            EnsureWorld();
+            return cachedScale;
+        }
+    }
 
     /// <summary>The object's +z axis in world space.</summary>
     public Vector3 Forward
@@ -122,8 +150,8 @@ public sealed class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            EnsureWorld();
+            return cachedWorldMatrix;
         }
     }
 
@@ -249,6 +277,7 @@ public sealed class Transform : Component
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
         }
 
+        MarkWorldDirty();
         GameObject.OnHierarchyChanged();
     }
 
@@ -334,12 +363,53 @@ public sealed class Transform : Component
         }
 
         Parent = null;
+        MarkWorldDirty();
     }
 
     internal void AttachTo(Transform parent)
     {
         Parent = parent;
         parent.children.Add(this);
+        MarkWorldDirty();
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (worldDirty)
+        {
+            return;
+        }
+
+        worldDirty = true;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkWorldDirty();
+        }
+    }
+
+    // The same formulas as composing the chain on every read, so a cached pose is bit for bit the one computed afresh.
+    private void EnsureWorld()
+    {
+        if (!worldDirty)
+        {
+            return;
+        }
+
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (Parent is null)
+        {
+            cachedWorldMatrix = local;
+            cachedRotation = localRotation;
+            cachedScale = localScale;
+        }
+        else
+        {
+            cachedWorldMatrix = local * Parent.LocalToWorldMatrix;
+            cachedRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            cachedScale = Parent.LossyScale * localScale;
+        }
+
+        worldDirty = false;
     }
 
     private static void EnsureFinite(Vector3 value, string what)

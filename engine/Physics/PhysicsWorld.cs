@@ -153,7 +153,13 @@ public sealed class PhysicsWorld : HostSystem
         rb.ConfigureBody(body);
         rb.Depth = DepthOf(rb.Transform);
         rb.PoseChangedByCode = true;
-        var index = rigidbodies.FindLastIndex(r => r.Depth <= rb.Depth);
+        // A loop, not FindLastIndex: its predicate would capture the body, a new closure for every body switched on.
+        var index = rigidbodies.Count - 1;
+        while (index >= 0 && rigidbodies[index].Depth > rb.Depth)
+        {
+            index--;
+        }
+
         rigidbodies.Insert(index + 1, rb);
         PlaceBody(rb);
 

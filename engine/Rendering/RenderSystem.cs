@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Hosting;
 
 namespace Engine.Rendering;
@@ -193,13 +194,30 @@ public sealed class RenderSystem : HostSystem
             }
 
             var renderer = renderers[i];
-            renderer.GetWorldBounds(out var center, out var radius);
             var layerBit = 1 << renderer.GameObject.Layer;
             var seen = false;
+
+            // The bounds are worked out only once a camera shows the renderer's layer: with no camera (a headless
+            // simulation, a loading screen) thousands of renderers would otherwise have their bounds composed every
+            // frame for nothing.
+            var hasBounds = false;
+            var center = Vector3.Zero;
+            var radius = 0f;
             for (var c = 0; c < Cameras.Count && !seen; c++)
             {
                 var camera = Cameras[c];
-                seen = (camera.CullingMask & layerBit) != 0 && camera.SeesSphere(center, radius);
+                if ((camera.CullingMask & layerBit) == 0)
+                {
+                    continue;
+                }
+
+                if (!hasBounds)
+                {
+                    renderer.GetWorldBounds(out center, out radius);
+                    hasBounds = true;
+                }
+
+                seen = camera.SeesSphere(center, radius);
             }
 
             renderer.SetVisible(seen);

@@ -130,7 +130,7 @@ public sealed class VehicleLights : Component
             return;
         }
 
-        light.KillTweens();
+        StopScaling(light);
         if (fast)
         {
             light.LocalScale = Vector3.One;
@@ -152,7 +152,7 @@ public sealed class VehicleLights : Component
             return;
         }
 
-        light.KillTweens();
+        StopScaling(light);
         if (fast)
         {
             light.LocalScale = Vector3.Zero;
@@ -199,6 +199,16 @@ public sealed class VehicleLights : Component
         Side.Right => _rightTurnLights,
         _ => null,
     };
+
+    // The light objects are the lights' own and only ever scaled by their one tween: stopping that tween, rather than
+    // searching the host's every tween for ones on the light, keeps a blink's cost from growing with the traffic.
+    private void StopScaling(Transform light)
+    {
+        if (_scaling.TryGetValue(light, out var tween) && tween.IsActive)
+        {
+            tween.Kill();
+        }
+    }
 
     /// <summary>The light's tween, made the first time, restarted towards <paramref name="scale"/> as a single run.</summary>
     private TransformTween ScaleTo(Transform light, Vector3 scale)

@@ -176,6 +176,88 @@ public sealed class TransformTests : IDisposable
         Assert.Single(root.GetComponentsInChildren<Probe>(includeInactive: true));
     }
 
+    public static TheoryData<string> AncestorChanges => new()
+    {
+        "root position", "root rotation", "root scale", "root euler angles", "middle local position",
+        "middle re-parented", "middle re-parented keeping pose", "middle made a root", "root world rotation",
+    };
+
+    // The world pose is cached between reads: every change above a read object must reach it, however deep.
+    [Theory]
+    [MemberData(nameof(AncestorChanges))]
+    public void WorldPose_ReadBeforeAnAncestorChanges_FollowsTheChange(string change)
+    {
+        var root = new GameObject("root").Transform;
+        var other = new GameObject("other").Transform;
+        other.Position = new Vector3(-4, 1, 9);
+        other.LocalEulerAngles = new Vector3(0, 30, 0);
+        var middle = new GameObject("middle").Transform;
+        middle.SetParent(root, keepWorldPose: false);
+        middle.LocalPosition = new Vector3(0, 0, 2);
+        var leaf = new GameObject("leaf").Transform;
+        leaf.SetParent(middle, keepWorldPose: false);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        leaf.LocalEulerAngles = new Vector3(0, 10, 0);
+        _ = (leaf.Position, leaf.Rotation, leaf.LossyScale, leaf.LocalToWorldMatrix, middle.Position);
+
+        switch (change)
+        {
+            case "root position": root.Position = new Vector3(5, 6, 7); break;
+            case "root rotation": root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f); break;
+            case "root scale": root.LocalScale = new Vector3(2, 3, 4); break;
+            case "root euler angles": root.LocalEulerAngles = new Vector3(20, 40, 60); break;
+            case "middle local position": middle.LocalPosition = new Vector3(3, 0, 0); break;
+            case "middle re-parented": middle.SetParent(other, keepWorldPose: false); break;
+            case "middle re-parented keeping pose": root.Position = new Vector3(1, 1, 1); _ = leaf.Position; middle.SetParent(other); break;
+            case "middle made a root": root.Position = new Vector3(8, 0, 0); _ = leaf.Position; middle.SetParent(null, keepWorldPose: false); break;
+            case "root world rotation": root.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f); break;
+        }
+
+        // Composed afresh from the local values up the chain, as a pose was worked out before it was cached.
+        var chain = new List<Transform>();
+        for (var t = leaf; t is not null; t = t.Parent)
+        {
+            chain.Insert(0, t);
+        }
+
+        var expected = Matrix4x4.Identity;
+        var rotation = Quaternion.Identity;
+        var scale = Vector3.One;
+        foreach (var t in chain)
+        {
+            expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition) * expected;
+            rotation = Quaternion.Normalize(rotation * t.LocalRotation);
+            scale *= t.LocalScale;
+        }
+
+        var parentMatrix = leaf.Parent!.LocalToWorldMatrix;
+        Assert.Equal(expected, leaf.LocalToWorldMatrix);
+        AssertClose(Vector3.Transform(leaf.LocalPosition, parentMatrix), leaf.Position, 0f);
+        AssertClose(expected.Translation, leaf.Position, 1e-4f);
+        Assert.True(Quaternion.Dot(rotation, leaf.Rotation) > 0.99999f, $"expected {rotation}, got {leaf.Rotation}");
+        AssertClose(scale, leaf.LossyScale, 0f);
+        AssertClose(Vector3.Transform(Vector3.UnitZ, rotation), leaf.Forward, 1e-4f);
+    }
+
+    [Fact]
+    public void WorldPose_OfAChildMovedFromOneParentToAnother_UsesTheNewParent()
+    {
+        var first = new GameObject("first").Transform;
+        first.Position = new Vector3(10, 0, 0);
+        var second = new GameObject("second").Transform;
+        second.Position = new Vector3(0, 0, 50);
+        var child = new GameObject("child").Transform;
+        child.SetParent(first, keepWorldPose: false);
+        _ = child.Position;
+
+        child.SetParent(second, keepWorldPose: false);
+        first.Position = new Vector3(-10, 0, 0);
+
+        AssertClose(new Vector3(0, 0, 50), child.Position, 0f);
+        second.Position = new Vector3(0, 0, 60);
+        AssertClose(new Vector3(0, 0, 60), child.Position, 0f);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
     {
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
