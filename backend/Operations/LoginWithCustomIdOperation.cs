@@ -36,8 +36,8 @@ public sealed class LoginWithCustomIdOperation : IClientOperation
 
         var createAccount = body.OptionalBool("CreateAccount");
         var info = body.OptionalValue("InfoRequestParameters");
-        var wantProfile = info is { ValueKind: System.Text.Json.JsonValueKind.Object } p && p.TryGetProperty("GetPlayerProfile", out var gp) && gp.ValueKind == System.Text.Json.JsonValueKind.True;
-        var wantAccount = info is { ValueKind: System.Text.Json.JsonValueKind.Object } a && a.TryGetProperty("GetUserAccountInfo", out var ga) && ga.ValueKind == System.Text.Json.JsonValueKind.True;
+        var wantProfile = LoginSession.Wants(info, "GetPlayerProfile");
+        var wantAccount = LoginSession.Wants(info, "GetUserAccountInfo");
 
         if (!context.Services.LoginLimit.TryTake(customId))
         {
@@ -60,53 +60,12 @@ public sealed class LoginWithCustomIdOperation : IClientOperation
                 created = true;
             }
 
-            var player = PlayerRow.Read(connection, transaction, playerId);
-            if (player.Status == "banned")
-            {
-                throw new ApiException(ApiError.AccountBanned, "The account making this request is currently banned");
-            }
-
-            if (player.Status == "deleted")
-            {
-                throw new ApiException(ApiError.AccountDeleted, "The player account has been deleted");
-            }
-
-            using (var touch = connection.CreateCommand())
-            {
-                touch.Transaction = transaction;
-                touch.CommandText = "UPDATE players SET last_login_at = @now WHERE playfab_id = @p;";
-                touch.Parameters.AddWithValue("@now", now);
-                touch.Parameters.AddWithValue("@p", playerId);
-                touch.ExecuteNonQuery();
-            }
-
-            var ticket = context.Services.Sessions.Issue(connection, transaction, playerId, now);
-            return (Player: player, Ticket: ticket, Created: created, Facebook: FacebookLink(connection, transaction, playerId));
+            return LoginSession.Open(context, connection, transaction, playerId, created);
         });
 
         context.Log.LogInformation("Login of custom id {CustomId}: player {PlayerId}, new {Created}", TextRules.Mask(customId), login.Player.PlayFabId, login.Created);
 
-        var result = new JsonObject
-        {
-            ["SessionTicket"] = login.Ticket,
-            ["PlayFabId"] = login.Player.PlayFabId,
-            ["NewlyCreated"] = login.Created,
-            ["LastLoginTime"] = login.Player.LastLoginAt is { } last ? TextRules.Iso(last) : null,
-            ["EntityToken"] = new JsonObject
-            {
-                // The entity APIs are not served; the token is opaque and stored nowhere.
-                ["EntityToken"] = Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)),
-                ["TokenExpiration"] = TextRules.Iso(now + (context.Settings.SessionHours * 3600L)),
-                ["Entity"] = new JsonObject { ["Id"] = login.Player.PlayFabId, ["Type"] = "title_player_account" },
-            },
-        };
-
-        if (!context.Faults.Any(f => f.DropPayload))
-        {
-            result["InfoResultPayload"] = Payload(login.Player, customId, context.Services.TitleId, now, login.Facebook, wantProfile, wantAccount);
-        }
-
-        return result;
+        return login.Reply(context, customId, wantProfile, wantAccount);
     }
 
     internal static JsonObject Payload(PlayerRow player, string? customId, string titleId, long now, (string Id, string Name)? facebook, bool wantProfile, bool wantAccount)
@@ -180,15 +139,5 @@ public sealed class LoginWithCustomIdOperation : IClientOperation
         insert.Parameters.AddWithValue("@balance", Math.Max(0, settings.StartingGlints));
         insert.ExecuteNonQuery();
         return playerId;
-    }
-
-    private static (string Id, string Name)? FacebookLink(SqliteConnection connection, SqliteTransaction transaction, string playerId)
-    {
-        using var find = connection.CreateCommand();
-        find.Transaction = transaction;
-        find.CommandText = "SELECT l.facebook_id, i.full_name FROM facebook_links l JOIN facebook_identities i ON i.facebook_id = l.facebook_id WHERE l.playfab_id = @p;";
-        find.Parameters.AddWithValue("@p", playerId);
-        using var reader = find.ExecuteReader();
-        return reader.Read() ? (reader.GetString(0), reader.GetString(1)) : null;
     }
 }

@@ -28,8 +28,8 @@ public sealed class LoginWithFacebookOperation : IClientOperation
         var token = body.RequiredString("AccessToken");
         var createAccount = body.OptionalBool("CreateAccount");
         var info = body.OptionalValue("InfoRequestParameters");
-        var wantProfile = Wants(info, "GetPlayerProfile");
-        var wantAccount = Wants(info, "GetUserAccountInfo");
+        var wantProfile = LoginSession.Wants(info, "GetPlayerProfile");
+        var wantAccount = LoginSession.Wants(info, "GetUserAccountInfo");
         var now = context.Now;
 
         var login = context.Database.Write((connection, transaction) =>
@@ -48,46 +48,12 @@ public sealed class LoginWithFacebookOperation : IClientOperation
                 created = true;
             }
 
-            var player = PlayerRow.Read(connection, transaction, playerId);
-            if (player.Status == "banned")
-            {
-                throw new ApiException(ApiError.AccountBanned, "The account making this request is currently banned");
-            }
-
-            if (player.Status == "deleted")
-            {
-                throw new ApiException(ApiError.AccountDeleted, "The player account has been deleted");
-            }
-
-            FacebookIdentities.Execute(connection, transaction, "UPDATE players SET last_login_at = @now WHERE playfab_id = @p;", ("@now", now), ("@p", playerId));
-            var ticket = context.Services.Sessions.Issue(connection, transaction, playerId, now);
-            return (Player: player, Ticket: ticket, Created: created, Facebook: FacebookIdentities.LinkOf(connection, transaction, playerId));
+            return LoginSession.Open(context, connection, transaction, playerId, created);
         });
 
         context.Log.LogInformation("Facebook login: player {PlayerId}, new {Created}", login.Player.PlayFabId, login.Created);
-        var result = new JsonObject
-        {
-            ["SessionTicket"] = login.Ticket,
-            ["PlayFabId"] = login.Player.PlayFabId,
-            ["NewlyCreated"] = login.Created,
-            ["LastLoginTime"] = login.Player.LastLoginAt is { } last ? TextRules.Iso(last) : null,
-            ["EntityToken"] = new JsonObject
-            {
-                ["EntityToken"] = Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)),
-                ["TokenExpiration"] = TextRules.Iso(now + (context.Settings.SessionHours * 3600L)),
-                ["Entity"] = new JsonObject { ["Id"] = login.Player.PlayFabId, ["Type"] = "title_player_account" },
-            },
-        };
-        if (!context.Faults.Any(f => f.DropPayload))
-        {
-            result["InfoResultPayload"] = LoginWithCustomIdOperation.Payload(login.Player, null, context.Services.TitleId, now, login.Facebook, wantProfile, wantAccount);
-        }
-
-        return result;
+        return login.Reply(context, null, wantProfile, wantAccount);
     }
-
-    private static bool Wants(JsonElement? info, string name) =>
-        info is { ValueKind: JsonValueKind.Object } i && i.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
 
     private static string CreatePlayer(Microsoft.Data.Sqlite.SqliteConnection connection, Microsoft.Data.Sqlite.SqliteTransaction transaction, string facebookId, long now, BackendSettings settings)
     {
