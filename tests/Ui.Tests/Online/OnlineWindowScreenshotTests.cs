@@ -1,3 +1,4 @@
+using Tests.Shared;
 using Corbel.Core;
 using Corbel.Utils.UI;
 using Engine.Hosting;

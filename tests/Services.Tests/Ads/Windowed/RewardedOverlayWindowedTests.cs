@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Diagnostics;
 using Corbel.Core;
 using Corbel.Sdk.Ads;

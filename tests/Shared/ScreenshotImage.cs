@@ -1,8 +1,8 @@
 using Raylib_cs;
 
-namespace Ui.Tests.Online;
+namespace Tests.Shared;
 
-/// <summary>A PNG read back into memory for pixel checks.</summary>
+/// <summary>A PNG read back into memory for pixel checks; shared by the test projects that take screenshots.</summary>
 internal sealed class ScreenshotImage : IDisposable
 {
     private Image image;
