@@ -15,8 +15,20 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    private readonly List<RigidBodyShape> spareShapes = [];
+    private readonly BodyParking parking = new();
     private bool isTrigger;
     private Vector3 center;
+
+    // What the shapes on the body and the spare ones were made for; a changed volume counts up the version.
+    private int volumeVersion;
+    private int builtVersion;
+    private Vector3 builtScale;
+    private Quaternion builtRotation = Quaternion.Identity;
+    private int spareVersion;
+    private Vector3 spareScale;
+    private Vector3 spareTranslation;
+    private Quaternion spareRotation;
 
     /// <summary>True for a volume that reports overlaps instead of colliding.</summary>
     public bool IsTrigger
@@ -83,6 +95,9 @@ public abstract class Collider : Component
 
     internal List<RigidBodyShape> Shapes { get; } = [];
 
+    /// <summary>The translation in the body's frame the shapes now on the body are placed at.</summary>
+    internal Vector3 ShapesTranslation { get; set; }
+
     /// <summary>The transform pose last given to <see cref="OwnBody"/>, to see when code moved a static collider.</summary>
     internal Vector3 SyncedPosition { get; set; }
 
@@ -126,9 +141,87 @@ public abstract class Collider : Component
 
     protected internal override void OnDisabled() => World?.RemoveCollider(this);
 
+    protected internal override void OnDestroyed()
+    {
+        spareShapes.Clear();
+        parking.Forget();
+    }
+
+    /// <summary>
+    /// The shapes for a build with these parameters: the ones this collider had last, when it was made with the same
+    /// ones and nothing about the volume changed since, else new ones. A collider switched off and on again (a pooled
+    /// object) so makes no garbage.
+    /// </summary>
+    internal void TakeShapes(List<RigidBodyShape> into, Vector3 absoluteScale, Vector3 translation, Quaternion rotation)
+    {
+        if (spareShapes.Count > 0 && spareVersion == volumeVersion && spareScale == absoluteScale && spareRotation == rotation && TryPlaceSpares(translation))
+        {
+            into.AddRange(spareShapes);
+        }
+        else
+        {
+            BuildShapes(into, absoluteScale, translation, rotation);
+        }
+
+        spareShapes.Clear();
+        builtScale = absoluteScale;
+        ShapesTranslation = translation;
+        builtRotation = rotation;
+        builtVersion = volumeVersion;
+    }
+
+    /// <summary>
+    /// Whether the spare shapes can sit at <paramref name="translation"/>: placed shapes move to it (the body's centre
+    /// of mass shifts as its colliders come on one by one, so it is rarely the one they left at); others only fit
+    /// where they were.
+    /// </summary>
+    private bool TryPlaceSpares(Vector3 translation)
+    {
+        foreach (var shape in spareShapes)
+        {
+            if (shape is not ColliderShape)
+            {
+                return spareTranslation == translation;
+            }
+        }
+
+        foreach (var shape in spareShapes)
+        {
+            ((ColliderShape)shape).Translation = translation;
+        }
+
+        return true;
+    }
+
+    /// <summary>Keeps the shapes now on the body for <see cref="TakeShapes"/>, before they come off it.</summary>
+    internal void KeepShapesForReuse()
+    {
+        // Detached twice in a row (its body went off, then the collider): the first call kept the shapes.
+        if (Shapes.Count == 0)
+        {
+            return;
+        }
+
+        spareShapes.Clear();
+        spareShapes.AddRange(Shapes);
+        spareScale = builtScale;
+        spareTranslation = ShapesTranslation;
+        spareRotation = builtRotation;
+        spareVersion = builtVersion;
+    }
+
+    /// <summary>The static body this collider had while it was not on a rigid body, parked; see <see cref="ParkBody"/>.</summary>
+    internal JRigidBody? TakeParkedBody(Jitter2.World world) => parking.Take(world);
+
+    /// <summary>Keeps the collider's emptied static body in the world for its next static stay.</summary>
+    internal void ParkBody(PhysicsWorld world, JRigidBody body) => parking.Keep(world, body);
+
     /// <summary>Rebuilds the shapes after a change of size or kind; nothing while the collider is not live.</summary>
     protected void Rebuild()
     {
+        // Shapes kept for reuse stand for the old volume.
+        volumeVersion++;
+        spareShapes.Clear();
         if (World is not null && Body is not null)
         {
             World.RebuildCollider(this);

@@ -147,7 +147,9 @@ public sealed class PhysicsWorld : HostSystem
 
     internal void AddRigidbody(Rigidbody rb)
     {
-        var body = world.CreateRigidBody();
+        // A body switched off before keeps its Jitter body parked in this world (the library cannot take a removed
+        // body back), so pooled objects coming back make no new one.
+        var body = rb.TakeParkedBody(world) ?? world.CreateRigidBody();
         body.Tag = rb;
         rb.World = this;
         rb.ConfigureBody(body);
@@ -204,16 +206,71 @@ public sealed class PhysicsWorld : HostSystem
 
         rb.ReleaseBody();
         rb.World = null;
-        world.Remove(body);
+        Park(body);
+        rb.ParkBody(this, body);
 
-        // Colliders of a still-active object fall back to an ancestor's body or become static.
+        // Colliders that stay live fall back to an ancestor's body or become static. Those going off with the body's
+        // object (it is being switched off or destroyed) are left alone: they are about to leave the world too.
         foreach (var c in colliderScratch)
         {
-            if (c.World == this)
+            if (c.World == this && StaysLive(c))
             {
                 AttachShapes(c);
             }
         }
+    }
+
+    /// <summary>Takes a parked body out of the world for good, when the component that parked it is destroyed.</summary>
+    internal void RemoveParked(JRigidBody body)
+    {
+        if (!world.IsDisposed && body.IsValid)
+        {
+            world.Remove(body);
+        }
+    }
+
+    /// <summary>
+    /// Keeps a body in the world with nothing on it: no shapes (so no contacts, queries or broad-phase work), static
+    /// and still, ready to be handed back to the component that owned it.
+    /// </summary>
+    private static void Park(JRigidBody body)
+    {
+        while (body.Shapes.Count > 0)
+        {
+            body.RemoveShape(body.Shapes[^1], MassInertiaUpdateMode.Preserve);
+        }
+
+        // The library refuses velocities on a static body (a collider's own body already is one).
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+    }
+
+    /// <summary>
+    /// Whether a collider stays live once this call is over. While an object is switched off its components go off
+    /// one by one, parents first, before the children learn that their parent went off; so the objects' own flags
+    /// are read up the tree instead of the cached hierarchy state.
+    /// </summary>
+    private static bool StaysLive(Collider c)
+    {
+        if (!c.Enabled || c.IsDestroyed)
+        {
+            return false;
+        }
+
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (!go.ActiveSelf || go.IsDestroyed || go.IsTearingDown || go.IsMarkedForDestroy)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     internal void AddCollider(Collider c)
@@ -290,6 +347,7 @@ public sealed class PhysicsWorld : HostSystem
                 if (shape is ColliderShape placed)
                 {
                     placed.Translation = translation;
+                    c.ShapesTranslation = translation;
                 }
                 else if (shape is not MeshTriangleShape)
                 {
@@ -361,6 +419,7 @@ public sealed class PhysicsWorld : HostSystem
         c.Shapes.Clear();
         replacementScratch.Clear();
         c.BuildShapes(replacementScratch, c.ShapeScale, translation, c.RotationInBody);
+        c.ShapesTranslation = translation;
         foreach (var shape in replacementScratch)
         {
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -426,7 +485,7 @@ public sealed class PhysicsWorld : HostSystem
             var relativeRotation = t == rb.Transform ? Quaternion.Identity : Quaternion.Normalize(inverse * t.Rotation);
             c.ShapeScale = scale;
             c.RotationInBody = relativeRotation;
-            c.BuildShapes(shapeScratch, scale, c.OffsetInBody - rb.CenterOfMass, relativeRotation);
+            c.TakeShapes(shapeScratch, scale, c.OffsetInBody - rb.CenterOfMass, relativeRotation);
             c.Volume = 0f;
             foreach (var shape in shapeScratch)
             {
@@ -442,14 +501,14 @@ public sealed class PhysicsWorld : HostSystem
         }
         else
         {
-            var own = world.CreateRigidBody();
+            var own = c.TakeParkedBody(world) ?? world.CreateRigidBody();
             own.Tag = c;
             own.MotionType = MotionType.Static;
             c.SyncedPosition = t.Position;
             c.SyncedRotation = t.Rotation;
             own.Position = c.SyncedPosition;
             own.Orientation = c.SyncedRotation;
-            c.BuildShapes(shapeScratch, scale, c.Center * t.LossyScale, Quaternion.Identity);
+            c.TakeShapes(shapeScratch, scale, c.Center * t.LossyScale, Quaternion.Identity);
             foreach (var shape in shapeScratch)
             {
                 own.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -470,10 +529,12 @@ public sealed class PhysicsWorld : HostSystem
     private void DetachShapes(Collider c)
     {
         triggers.Remove(c);
+        c.KeepShapesForReuse();
         if (c.OwnBody is { } own)
         {
             staticColliders.Remove(c);
-            world.Remove(own);
+            Park(own);
+            c.ParkBody(this, own);
             c.OwnBody = null;
         }
         else if (c.Body is { } body && c.AttachedRigidbody is { } rb)

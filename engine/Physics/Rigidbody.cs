@@ -21,6 +21,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    private readonly Engine.Physics.Internal.BodyParking parking = new();
     private float mass = 1f;
     private float drag;
     private float angularDrag = 0.05f;
@@ -339,6 +340,14 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnabled() => PhysicsWorld.Of(GameObject.Host).AddRigidbody(this);
 
     protected internal override void OnDisabled() => World?.RemoveRigidbody(this);
+
+    protected internal override void OnDestroyed() => parking.Forget();
+
+    /// <summary>The Jitter body this component had when it was last switched off, for the same world.</summary>
+    internal JRigidBody? TakeParkedBody(Jitter2.World world) => parking.Take(world);
+
+    /// <summary>Keeps the emptied body in the world until this component comes on again or is destroyed.</summary>
+    internal void ParkBody(PhysicsWorld world, JRigidBody body) => parking.Keep(world, body);
 
     internal bool IsSimulated => !isKinematic;
 

@@ -7,6 +7,7 @@ using Engine.Hosting;
 using Engine.Injection;
 using Engine.Objects;
 using Engine.Physics;
+using Engine.Pools;
 using Tolvane.Extensions;
 
 namespace Bench;
@@ -27,6 +28,17 @@ public sealed class TrafficBenchmark : IBenchmark
     private const int MaxWarmupFrames = 900 * 90;
     private const int MeasuredFrames = 1000;
     private const float Frame = 1f / 90f;
+
+    private static readonly string[] LaneCarTemplates = ["Templates/Traffic/Sedan", "Templates/Traffic/Van", "Templates/Traffic/Taxi", "Templates/Traffic/Truck"];
+
+    [Flags]
+    private enum FrameKind
+    {
+        None = 0,
+        PathCarMade = 1,
+        PathCarDestroyed = 2,
+        LaneCarSpawned = 4,
+    }
 
     public string Name => "traffic";
 
@@ -85,41 +97,56 @@ public sealed class TrafficBenchmark : IBenchmark
             }
 
             var pathCars = new List<PathFollower>(64);
-            var seenPathCars = new HashSet<PathFollower>(level.GetComponentsInChildren(includeInactive: false, pathCars));
+            var livePathCars = new HashSet<PathFollower>(level.GetComponentsInChildren(includeInactive: false, pathCars));
+            var gonePathCars = new List<PathFollower>();
+            var lanePools = LaneCarTemplates.Select(t => PoolSystem.For(host).PoolFor(Resources.Load<Template>(t)!, () => throw new InvalidOperationException("The lane cars' pools were made during the warm-up."))).ToList();
             var laneCarsBefore = LaneCarsMade();
             var samples = new double[MeasuredFrames];
             var bytes = new long[MeasuredFrames];
-            var madePathCar = new bool[MeasuredFrames];
-            var pathCarsMade = 0;
+            var kinds = new FrameKind[MeasuredFrames];
             for (var i = 0; i < MeasuredFrames; i++)
             {
+                var freeBefore = lanePools.Sum(p => p.FreeCount);
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 Step();
                 samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
-                // Path cars are made from their template for every spawn and never pooled: such a frame is told apart.
+                // Path cars are made from their template for every spawn and destroyed at their path's end, lane
+                // cars come out of their pools: frames with such an event are told apart from the rest.
                 pathCars.Clear();
                 foreach (var car in level.GetComponentsInChildren(includeInactive: false, pathCars))
                 {
-                    if (seenPathCars.Add(car))
+                    if (livePathCars.Add(car))
                     {
-                        madePathCar[i] = true;
-                        pathCarsMade++;
+                        kinds[i] |= FrameKind.PathCarMade;
                     }
+                }
+
+                gonePathCars.Clear();
+                gonePathCars.AddRange(livePathCars.Where(c => c.IsDestroyed));
+                foreach (var car in gonePathCars)
+                {
+                    livePathCars.Remove(car);
+                    kinds[i] |= FrameKind.PathCarDestroyed;
+                }
+
+                if (lanePools.Sum(p => p.FreeCount) < freeBefore)
+                {
+                    kinds[i] |= FrameKind.LaneCarSpawned;
                 }
             }
 
             var cars = level.GetComponentsInChildren<TrafficVehicle>().Count;
-            var total = bytes.Sum();
-            var withoutPathCars = Enumerable.Range(0, MeasuredFrames).Where(i => !madePathCar[i]).Select(i => bytes[i]).ToList();
             Array.Sort(samples);
             output.WriteLine($"warm-up: {warmup * Frame:F0} s of play; cars driving: {cars}; lane cars made: {laneCarsBefore} before the measured frames, {LaneCarsMade() - laneCarsBefore} more during them");
             output.WriteLine($"frames: {MeasuredFrames}, ms per frame: median {samples[MeasuredFrames / 2]:F4}, min {samples[0]:F4}, p95 {samples[MeasuredFrames * 95 / 100]:F4}, max {samples[^1]:F4} (goal <= 1.1)");
-            output.WriteLine($"bytes allocated per frame: {(double)total / MeasuredFrames:F1} (goal 0); frames that allocated: {bytes.Count(b => b > 0)}");
-            output.WriteLine($"path cars made (from their template, never pooled): {pathCarsMade}, {bytes.Where((_, i) => madePathCar[i]).Sum()} B in all");
-            output.WriteLine($"bytes per frame leaving out the frames that made a path car: {(double)withoutPathCars.Sum() / Math.Max(withoutPathCars.Count, 1):F1}; those frames that allocated: {withoutPathCars.Count(b => b > 0)}, largest {withoutPathCars.DefaultIfEmpty(0).Max()} B");
+            output.WriteLine($"bytes allocated per frame: {(double)bytes.Sum() / MeasuredFrames:F1} (goal 0); frames that allocated: {bytes.Count(b => b > 0)}");
+            Report(output, "a path car made (from its template, never pooled)", bytes, kinds, k => k.HasFlag(FrameKind.PathCarMade));
+            Report(output, "a path car destroyed, none made", bytes, kinds, k => k.HasFlag(FrameKind.PathCarDestroyed) && !k.HasFlag(FrameKind.PathCarMade));
+            Report(output, "a lane car from its pool, no path car", bytes, kinds, k => k == FrameKind.LaneCarSpawned);
+            Report(output, "none of these", bytes, kinds, k => k == FrameKind.None);
         }
         finally
         {
@@ -131,6 +158,13 @@ public sealed class TrafficBenchmark : IBenchmark
             {
             }
         }
+    }
+
+    private static void Report(TextWriter output, string what, long[] bytes, FrameKind[] kinds, Func<FrameKind, bool> chosen)
+    {
+        var picked = bytes.Where((_, i) => chosen(kinds[i])).ToList();
+        var perFrame = picked.Count == 0 ? 0d : (double)picked.Sum() / picked.Count;
+        output.WriteLine($"  frames with {what}: {picked.Count}, bytes per such frame {perFrame:F0}, of them allocating {picked.Count(b => b > 0)}, largest {picked.DefaultIfEmpty(0).Max()} B");
     }
 
     private static void Prepare(string root)
@@ -147,7 +181,7 @@ public sealed class TrafficBenchmark : IBenchmark
 
         Directory.CreateDirectory(Path.Combine(root, "Configs"));
         File.Copy(Path.Combine(assets, "Configs", "PhysicsSettings.json"), Path.Combine(root, "Configs", "PhysicsSettings.json"));
-        var cars = """["Templates/Traffic/Sedan", "Templates/Traffic/Van", "Templates/Traffic/Taxi", "Templates/Traffic/Truck"]""";
+        var cars = "[" + string.Join(", ", LaneCarTemplates.Select(t => $"\"{t}\"")) + "]";
         var paths = """["Templates/Traffic/PathSedan", "Templates/Traffic/PathPickup"]""";
         var level = $$"""
             { "root": { "name": "Level", "children": [
@@ -188,7 +222,7 @@ public sealed class TrafficBenchmark : IBenchmark
           { "name": "WayPoint_1", "position": [190, 0, 0], "components": [ { "type": "WayPoint" } ] } ] }
         """;
 
-    private static string FindAssets()
+    internal static string FindAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
