@@ -35,25 +35,33 @@ public sealed class FinishAndBillboardScreenshotTests : IDisposable
         return Path.Combine(dir, name);
     }
 
+    /// <summary>Level_01 by day, two lanes; the bike in its left lane.</summary>
     [DisplayFact]
-    public void Screenshots_FinishGateAhead_ThenConfettiAfterTheLine()
+    public void Screenshots_FinishGateAhead_ThenConfettiAfterTheLine_ByDay() => RideThroughTheFinish(levelIndex: 0, "Level_01", halfWidth: 4f, laneX: -2f, "finish");
+
+    /// <summary>Level_07 at night, three lanes; the bike in the middle lane. The chequer must still read in the dark.</summary>
+    [DisplayFact]
+    public void Screenshots_FinishGateAhead_ThenConfettiAfterTheLine_AtNight() => RideThroughTheFinish(levelIndex: 6, "Level_07", halfWidth: 6f, laneX: 0f, "finish-night");
+
+    private void RideThroughTheFinish(int levelIndex, string levelName, float halfWidth, float laneX, string shots)
     {
-        var gate = ShotPath("finish-gate.png");
-        var line = ShotPath("finish-line.png");
-        var confetti = ShotPath("finish-confetti.png");
+        var gate = ShotPath(shots + "-gate.png");
+        var line = ShotPath(shots + "-line.png");
+        var confetti = ShotPath(shots + "-confetti.png");
         int particles;
         (Vector3 Left, Vector3 Right) banner;
         (Vector3 Left, Vector3 Right) strip;
-        using (var host = OpenWindow(levelIndex: 0))
+        using (var host = OpenWindow(levelIndex))
         {
-            var bike = StartRideAt(host, new Vector3(-2f, 0f, 262f));
+            Assert.Equal(levelName, Objects.FindFirst<LevelController>()!.CurrentLevel!.GameObject.Name);
             var finish = Objects.FindFirst<LevelController>()!.CurrentLevel!.FinishPoint!.Position.Z;
+            var bike = StartRideAt(host, new Vector3(laneX, 0f, finish - 38f));
             RunUntil(host, () => bike.Transform.Position.Z > finish - 24f, 600, "the bike near the finish");
             host.Run(new CaptureRequest(gate, 1));
-            banner = (Screen(new Vector3(-4.5f, 4.5f, finish)), Screen(new Vector3(4.5f, 4.5f, finish)));
+            banner = (Screen(new Vector3(-halfWidth, 4.5f, finish)), Screen(new Vector3(halfWidth, 4.5f, finish)));
             RunUntil(host, () => bike.Transform.Position.Z > finish - 7f, 600, "the bike at the line");
             host.Run(new CaptureRequest(line, 1));
-            strip = (Screen(new Vector3(-3.5f, 0f, finish)), Screen(new Vector3(3.5f, 0f, finish)));
+            strip = (Screen(new Vector3(-halfWidth + 0.5f, 0f, finish)), Screen(new Vector3(halfWidth - 0.5f, 0f, finish)));
             var levels = Objects.FindFirst<LevelController>()!;
             RunUntil(host, () => levels.CurrentLevel!.IsCompleted, 600, "the finish");
             host.Run(new CaptureRequest(confetti, 30));
@@ -64,7 +72,8 @@ public sealed class FinishAndBillboardScreenshotTests : IDisposable
         WithImage(gate, image => Assert.True(Alternations(image, banner.Left, banner.Right) >= 12, $"the banner between {banner.Left} and {banner.Right} shows {Alternations(image, banner.Left, banner.Right)} changes between dark and light"));
         WithImage(line, image => Assert.True(Alternations(image, strip.Left, strip.Right) >= 8, $"the strip between {strip.Left} and {strip.Right} shows {Alternations(image, strip.Left, strip.Right)} changes between dark and light"));
 
-        // Half a second after the line the confetti is in the air ahead of the camera, in its colours.
+        // Half a second after the line the confetti is in the air ahead of the camera, in its colours (to the
+        // right of the HUD's gold coin).
         Assert.True(particles > 100, $"only {particles} confetti particles half a second after the line");
         WithImage(confetti, image =>
         {
@@ -75,8 +84,8 @@ public sealed class FinishAndBillboardScreenshotTests : IDisposable
                 {
                     var c = Raylib.GetImageColor(image, x, y);
                     pink += c.R > 200 && c.G < 160 && c.B > 120 && c.B < 220 ? 1 : 0;
-                    yellow += c.R > 200 && c.G > 170 && c.B < 110 ? 1 : 0;
-                    blue += c.B > 200 && c.R < 140 && c.G > 160 ? 1 : 0;
+                    yellow += c.R > 150 && c.G > 130 && c.B < 90 ? 1 : 0;
+                    blue += c.B > 170 && c.R < 120 && c.B - c.R > 80 ? 1 : 0;
                 }
             }
 
