@@ -108,7 +108,7 @@ public sealed class FinishAndBillboardScreenshotTests : IDisposable
             var bike = StartRideAt(host, new Vector3(sign.Position.X, 0f, sign.Position.Z - 30f));
             RunUntil(host, () => bike.Transform.Position.Z > sign.Position.Z - 14f, 600, "the bike near the billboard");
             host.Run(new CaptureRequest(ahead, 1));
-            board = Screen(sign.Position + new Vector3(0.6f, 3.2f, 0f));
+            board = Screen(sign.Position + new Vector3(0.6f, 3f, 0f));
             gap = Screen(sign.Position + new Vector3(0.6f, 1.9f, 0f));
             RunUntil(host, () => bike.Transform.Position.Z > sign.Position.Z - 0.5f, 600, "the bike under the billboard");
             host.Run(new CaptureRequest(under, 1));
