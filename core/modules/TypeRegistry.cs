@@ -9,6 +9,16 @@ internal static class TypeRegistry
     private static readonly object gate = new();
     private static List<Type>? definedTypes;
 
+    // Libraries load lazily, on first use of one of their types: a list made before one came in would never show
+    // its types, so each load makes the list be made again on its next use.
+    static TypeRegistry() => AppDomain.CurrentDomain.AssemblyLoad += static (_, _) =>
+    {
+        lock (gate)
+        {
+            definedTypes = null;
+        }
+    };
+
     /// <summary>Every type of every loaded library, listed once and shared.</summary>
     public static IReadOnlyList<Type> DefinedTypes
     {

@@ -7,6 +7,8 @@ namespace Corbel.ServerTimeManager;
 /// is set once for each new second (refreshed every frame and whenever <see cref="Now"/> or
 /// <see cref="GetSecondsLeft"/> is asked). No server is asked. Main thread only.
 /// </summary>
+[DefaultModule]
+[DisallowCustomModuleBehaviours]
 public sealed class ServerTimeManager : BehaviourModule, IServerTime
 {
     private readonly StatefulEvent<long> now = new(0L);

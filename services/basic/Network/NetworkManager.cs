@@ -15,6 +15,8 @@ namespace Corbel.NetworkManager;
 /// "Response length does not match its Content-Length". Outcomes are settled in the module's frame step on the main thread, so they
 /// arrive at most one frame after the transport finished. Start requests on the main thread.
 /// </summary>
+[DefaultModule]
+[DisallowCustomModuleBehaviours]
 public sealed class NetworkManager : BehaviourModule, INetworkManager
 {
     /// <summary>The rejection message of a request that answered without a body.</summary>

@@ -9,6 +9,7 @@ namespace Corbel.Serializator;
 /// the short name of its type (no namespace, no enclosing type), one entry per type. Every store asks the
 /// preferences store to write to storage at once; a removal does not. Main thread only.
 /// </summary>
+[DefaultModule]
 public sealed class JsonSerializator : Module, ISerializator
 {
     /// <summary>The stored record of <typeparamref name="T"/>, or null when none is stored or it cannot be read.</summary>

@@ -8,6 +8,7 @@ namespace Corbel.ResourcesManager;
 /// through the engine's resource loader, which owns and caches them. A path without an asset of the asked type
 /// answers null, or an empty list; nothing is logged. Main thread only.
 /// </summary>
+[DefaultModule]
 public sealed class ResourcesManager : Module, IResourcesManager
 {
     /// <summary>The asset of type <typeparamref name="T"/> at <paramref name="path"/>, or null.</summary>

@@ -8,6 +8,8 @@ namespace Corbel.CoroutineManager;
 /// Runs frame-stepped routines on its own persistent object, so that a routine started for a widget keeps running
 /// when the widget's object is switched off or destroyed. It keeps no list: callers keep the handles. Main thread only.
 /// </summary>
+[DefaultModule]
+[DisallowCustomModuleBehaviours]
 public sealed class CoroutineManager : BehaviourModule, ICoroutineManager
 {
     /// <summary>Starts <paramref name="routine"/> (its first step runs at once) and returns its handle.</summary>

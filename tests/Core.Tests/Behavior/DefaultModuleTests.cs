@@ -12,6 +12,10 @@ public sealed class DefaultModuleTests
     {
     }
 
+    public interface ILaterService : IModule
+    {
+    }
+
     public class PlainMarkedService : DummyModule, IMarkedService, IUnmarkedService
     {
     }
@@ -36,6 +40,21 @@ public sealed class DefaultModuleTests
     public void FindDefaultModuleImplementation_NoMarkedImplementation_GivesNone()
     {
         Assert.Null(RuntimeModuleFactory.FindDefaultModuleImplementation(typeof(IUnmarkedService)));
+    }
+
+    [Fact]
+    public void FindDefaultModuleImplementation_LibraryLoadedAfterTheFirstSearch_ItsMarkedClassIsFound()
+    {
+        // The first search lists the types of the libraries loaded so far.
+        Assert.Null(RuntimeModuleFactory.FindDefaultModuleImplementation(typeof(ILaterService)));
+
+        var library = System.Reflection.Emit.AssemblyBuilder.DefineDynamicAssembly(new System.Reflection.AssemblyName("LaterLibrary" + Guid.NewGuid().ToString("N")), System.Reflection.Emit.AssemblyBuilderAccess.Run);
+        var type = library.DefineDynamicModule("Later").DefineType("LaterService", System.Reflection.TypeAttributes.Public | System.Reflection.TypeAttributes.Sealed, typeof(DummyModule), [typeof(ILaterService)]);
+        type.SetCustomAttribute(new System.Reflection.Emit.CustomAttributeBuilder(typeof(DefaultModuleAttribute).GetConstructor(Type.EmptyTypes)!, []));
+        type.DefineDefaultConstructor(System.Reflection.MethodAttributes.Public);
+        var made = type.CreateType();
+
+        Assert.Equal(made, RuntimeModuleFactory.FindDefaultModuleImplementation(typeof(ILaterService)));
     }
 
     [Fact]
