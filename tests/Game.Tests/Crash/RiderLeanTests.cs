@@ -47,9 +47,7 @@ public sealed class RiderLeanTests
         var leanAtCrash = roll.Transform.Up;
         Assert.True(rig.Bike.Transform.InverseTransformDirection(leanAtCrash).X > 0.3f, "the bike should lean before the crash");
 
-        var obstacle = rig.Level.GameObject.GetComponentsInChildren<Collider>().First(c => c.GameObject.CompareTag(CollisionHandler.OBSTACLE_TAG));
-        var bikeBox = rig.Bike.GetComponent<BoxCollider>()!;
-        rig.Bike.GetComponent<CollisionHandler>()!.OnCollisionBegin(new Collision(bikeBox, obstacle, rig.Bike.Transform.Position, Vector3.UnitZ, rig.BikeBody.Velocity));
+        Crash(rig);
 
         Assert.True(ragdoll.IsActive);
         Assert.Null(ragdoll.Transform.Parent);
@@ -69,6 +67,37 @@ public sealed class RiderLeanTests
         rig.Step(5);
         Assert.Null(ragdoll.Transform.Parent);
         Assert.All(ragdoll.RagdollBodies, b => Assert.False(b.IsKinematic));
+    }
+
+    [Fact]
+    public void CrashInTheMiddleOfATrick_TheTrickNoLongerPosesTheThrownRider()
+    {
+        using var rig = new GameRig();
+        rig.BootToFirstLevel();
+        var ragdoll = rig.Bike.GetComponentInChildren<RagdollHandler>()!;
+        rig.PressStart();
+        rig.Hold();
+        rig.StepSeconds(1f);
+
+        // The whip turns the whole rider about the seat in its first quarter second.
+        var tricks = rig.Bike.GetComponentInChildren<TricksController>()!.GameObject.GetComponent<Engine.Animation.Animator>()!;
+        tricks.SetInteger("TrickID", 5);
+        rig.Step(3);
+        Assert.True(tricks.IsInState("Trick_5"));
+        Crash(rig);
+        var thrown = ragdoll.Transform.Rotation;
+
+        rig.Step(12);
+        Assert.Null(ragdoll.Transform.Parent);
+        Assert.True(Quaternion.Dot(thrown, ragdoll.Transform.Rotation) is > 0.99999f or < -0.99999f, "the trick's clip turned the thrown rider");
+    }
+
+    /// <summary>Reports a hit on one of the level's obstacles, as the physics would.</summary>
+    private static void Crash(GameRig rig)
+    {
+        var obstacle = rig.Level.GameObject.GetComponentsInChildren<Collider>().First(c => c.GameObject.CompareTag(CollisionHandler.OBSTACLE_TAG));
+        var bikeBox = rig.Bike.GetComponent<BoxCollider>()!;
+        rig.Bike.GetComponent<CollisionHandler>()!.OnCollisionBegin(new Collision(bikeBox, obstacle, rig.Bike.Transform.Position, Vector3.UnitZ, rig.BikeBody.Velocity));
     }
 
     private static void LeanRight(GameRig rig)
