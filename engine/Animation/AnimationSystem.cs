@@ -8,6 +8,10 @@ public sealed class AnimationSystem : HostSystem
     private readonly List<Animator> animators = [];
     private Animator[] advancing = [];
 
+    // Animators that exist, live or not: the lists are grown to this when one is created, so switching an
+    // animator on later (a hint in the middle of a ride) finds room and allocates nothing.
+    private int created;
+
     public override int Order => 150;
 
     public static AnimationSystem Of(EngineHost host)
@@ -15,6 +19,22 @@ public sealed class AnimationSystem : HostSystem
         ArgumentNullException.ThrowIfNull(host);
         return host.GetOrAddSystem(static () => new AnimationSystem());
     }
+
+    internal void Created()
+    {
+        created++;
+        if (animators.Capacity < created)
+        {
+            animators.Capacity = Math.Max(created, animators.Capacity * 2);
+        }
+
+        if (advancing.Length < created)
+        {
+            advancing = new Animator[Math.Max(created, advancing.Length * 2)];
+        }
+    }
+
+    internal void Destroyed() => created--;
 
     internal void Register(Animator animator)
     {

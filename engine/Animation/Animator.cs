@@ -90,6 +90,14 @@ public sealed class Animator : Component
     /// <summary>Enters the state with identifier <paramref name="stateId"/>; see <see cref="Play(string, int, float)"/>.</summary>
     public void Play(int stateId, int layer = 0, float normalizedTime = 0f) => Play(stateId, layer, normalizedTime, null);
 
+    protected internal override void OnCreated()
+    {
+        AnimationSystem.Of(GameObject.Host).Created();
+        BindAll();
+    }
+
+    protected internal override void OnDestroyed() => AnimationSystem.Of(GameObject.Host).Destroyed();
+
     protected internal override void OnEnabled() => AnimationSystem.Of(GameObject.Host).Register(this);
 
     protected internal override void OnDisabled() => AnimationSystem.Of(GameObject.Host).Unregister(this);
@@ -183,6 +191,21 @@ public sealed class Animator : Component
         if (start is not null)
         {
             Enter(start);
+        }
+
+        if (IsCreated)
+        {
+            BindAll();
+        }
+    }
+
+    // Binds every clip's tracks once the objects below are there (at creation, or when a controller is set
+    // later), so that entering a state for the first time finds its targets without allocating.
+    private void BindAll()
+    {
+        foreach (var clip in clips.Values)
+        {
+            BindingsFor(clip);
         }
     }
 

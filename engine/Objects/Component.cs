@@ -91,6 +91,24 @@ public abstract class Component
         return GameObject.Host.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine"/> does, on <paramref name="handle"/> again when that is a finished
+    /// routine of this component, so a routine run over and over makes no garbage. Whoever still holds the handle
+    /// sees it running again; a handle still running, another component's, or null gives a new routine.
+    /// </summary>
+    /// <returns>The routine that runs <paramref name="routine"/>: <paramref name="handle"/> or a new one.</returns>
+    /// <exception cref="InvalidOperationException">The object is not active in the hierarchy, or it is being destroyed.</exception>
+    public Routine RestartRoutine(Routine? handle, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!GameObject.ActiveInHierarchy || IsDestroyed || GameObject.IsTearingDown)
+        {
+            throw new InvalidOperationException($"Cannot start a routine on {GetType().Name} of '{Name}': the object is inactive or destroyed.");
+        }
+
+        return GameObject.Host.Routines.Restart(this, handle, routine);
+    }
+
     /// <summary>Stops one routine started on this component; a finished or null handle is ignored.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

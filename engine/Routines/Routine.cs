@@ -33,6 +33,24 @@ public sealed class Routine : IRoutineWait
 
     internal IRoutineWait? Wait { get; set; }
 
+    /// <summary>In the scheduler's list (finished routines leave it at the end of a pass).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Inside one of its own steps: it cannot be started again until the step returns.</summary>
+    internal bool Advancing { get; set; }
+
+    /// <summary>Makes a finished routine run <paramref name="body"/> from its beginning.</summary>
+    internal void Rearm(IEnumerator body)
+    {
+        Stack.Clear();
+        Stack.Add(body);
+        Kind = RoutineWaitKind.NextFrame;
+        Wait = null;
+        Deadline = 0d;
+        YieldFrame = 0;
+        IsRunning = true;
+    }
+
     /// <summary>Ends the routine; it never resumes. Stopping a finished routine does nothing.</summary>
     public void Stop()
     {

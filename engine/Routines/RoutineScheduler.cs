@@ -41,11 +41,34 @@ internal sealed class RoutineScheduler(Clock clock)
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body) { Listed = true };
         (owner.RunningRoutines ??= []).Add(routine);
         routines.Add(routine);
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> on <paramref name="handle"/> again when it is a finished routine of
+    /// <paramref name="owner"/> that is not inside one of its own steps, else on a new routine.
+    /// </summary>
+    public Routine Restart(Component owner, Routine? handle, IEnumerator body)
+    {
+        if (handle is null || handle.IsRunning || handle.Advancing || !ReferenceEquals(handle.Owner, owner))
+        {
+            return Start(owner, body);
+        }
+
+        handle.Rearm(body);
+        (owner.RunningRoutines ??= []).Add(handle);
+        if (!handle.Listed)
+        {
+            handle.Listed = true;
+            routines.Add(handle);
+        }
+
+        Advance(handle);
+        return handle;
     }
 
     public void StopAll(Component owner)
@@ -121,12 +144,36 @@ internal sealed class RoutineScheduler(Clock clock)
 
         if (walking == 0 && hasFinished)
         {
-            routines.RemoveAll(static r => !r.IsRunning);
+            routines.RemoveAll(static r =>
+            {
+                if (r.IsRunning)
+                {
+                    return false;
+                }
+
+                r.Listed = false;
+                return true;
+            });
             hasFinished = false;
         }
     }
 
     private void Advance(Routine r)
+    {
+        // A step may start routines, even this one again on its own handle: that one then gets a new routine.
+        var outer = r.Advancing;
+        r.Advancing = true;
+        try
+        {
+            AdvanceSteps(r);
+        }
+        finally
+        {
+            r.Advancing = outer;
+        }
+    }
+
+    private void AdvanceSteps(Routine r)
     {
         while (r.IsRunning && r.Stack.Count > 0)
         {

@@ -57,9 +57,20 @@ public abstract class AsyncFuncBase
         ArgumentNullException.ThrowIfNull(body);
         Stop();
         var run = ++runCount;
-        var routine = Owner.StartRoutine(RunToEnd(body));
 
-        // The first step runs inside StartRoutine: a body without waits has already finished, and its
+        // The last run's routine and its end-of-run step are used again once that run is over, so a handle restarted
+        // again and again (a pooled car's drive, say) makes no garbage. While the last run is still going (a Finished
+        // handler starting the next run) both are new.
+        if (runner is null || lastRoutine is { IsRunning: true })
+        {
+            runner = new RunToEnd(this);
+        }
+
+        runner.Begin(body);
+        var routine = Owner.RestartRoutine(lastRoutine, runner);
+        lastRoutine = routine;
+
+        // The first step runs inside the start: a body without waits has already finished, and its
         // Finished handler may have started a newer run that holds the handle by now.
         if (run == runCount && routine.IsRunning)
         {
@@ -68,11 +79,49 @@ public abstract class AsyncFuncBase
     }
 
     private int runCount;
+    private RunToEnd? runner;
+    private Routine? lastRoutine;
 
-    private IEnumerator RunToEnd(IEnumerator body)
+    private void RunEnded()
     {
-        yield return body;
         RunningRoutine = null;
         finished?.Invoke();
+    }
+
+    /// <summary>Runs the body, then clears the handle and raises <see cref="Finished"/>: one object per handle, begun anew for each run.</summary>
+    private sealed class RunToEnd(AsyncFuncBase func) : IEnumerator
+    {
+        private IEnumerator? body;
+        private int step;
+
+        public object? Current { get; private set; }
+
+        public void Begin(IEnumerator run)
+        {
+            body = run;
+            step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    Current = body;
+                    return true;
+                case 1:
+                    step = 2;
+                    Current = null;
+                    body = null;
+                    func.RunEnded();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

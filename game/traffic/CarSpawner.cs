@@ -317,13 +317,16 @@ public sealed class CarSpawner : Component
     {
         if (!_makers.TryGetValue(template, out var make))
         {
-            var container = _diContainer;
-            make = container is null ? () => template.Instantiate() : () => container.InstantiateTemplate(template);
+            make = NewMaker(template, _diContainer);
             _makers[template] = make;
         }
 
         return make;
     }
+
+    // Apart from MakerOf: a lambda there would make its captures' closure on every call, found or not.
+    private static Func<GameObject> NewMaker(Template template, DiContainer? container) =>
+        container is null ? () => template.Instantiate() : () => container.InstantiateTemplate(template);
 
     private float PlayerDistanceZ() => PlayerLocator.PlayerTransform is { } player ? player.Position.Z : float.NaN;
 

@@ -15,7 +15,7 @@ using Tolvane.Extensions;
 /// blocked or held, so no node stays refused for the rest of the level.
 /// </summary>
 #pragma warning disable CA1050 // Game components live in the global namespace.
-public sealed class NodeFollower : TrafficVehicle
+public sealed partial class NodeFollower : TrafficVehicle
 #pragma warning restore CA1050
 {
     [Serialized]
@@ -37,6 +37,7 @@ public sealed class NodeFollower : TrafficVehicle
     private bool _isCheckedCarInFront;
     private bool _stopBeforePlayer;
     private AsyncFunc? _movingRoutine;
+    private Drive? _drive;
 
     /// <summary>The container that last injected the car's object, so a car back from the pool is not injected again.</summary>
     internal DiContainer? InjectedBy { get; set; }
@@ -103,71 +104,9 @@ public sealed class NodeFollower : TrafficVehicle
 
     private static RoadNode? Live(RoadNode? node) => node.IsNullOrDestroyed() ? null : node;
 
-    // The drive is one routine without nested ones: a nested routine would be a new enumerator on every step.
-    private IEnumerator Moving()
-    {
-        while (true)
-        {
-            var current = Live(_currentNode);
-            if (current is null || Live(current.NextNode) is not { } ahead)
-            {
-                // The road's end: back to the pool at once, or roll one unit on and stop a frame later.
-                if (_isDestroyableAtEnd)
-                {
-                    KillMotion();
-                    PoolSystem.For(GameObject.Host).Despawn(GameObject);
-                    yield break;
-                }
-
-                var roll = RollOn();
-                yield return null;
-                yield return SmoothStop(roll, null);
-                KillMotion();
-                yield break;
-            }
-
-            var forceTurn = RandomExtensions.TryChance(_turnChance);
-            _targetNode = current.GetNextNode(Transform, forceTurn);
-            var queues = ahead.IsNextNodeClaimedByCar() && !_isCheckedCarInFront;
-            if (_targetNode is null || queues)
-            {
-                if (queues)
-                {
-                    _isCheckedCarInFront = true;
-                }
-
-                RaiseMovingSmoothEnded();
-                yield return CollisionWait();
-                RaiseMovingSmoothStarted();
-                continue;
-            }
-
-            var target = _targetNode;
-            SetOff(current, target);
-            var move = StartStep(target.Transform, out var rotation);
-
-            // Reaching the target node: brake for what is ahead, set off again once it is gone.
-            while (move.IsActive)
-            {
-                if (TestObstacle || TestPlayer())
-                {
-                    yield return SmoothStop(move, rotation);
-                    yield return CollisionWait();
-                    continue;
-                }
-
-                if (move.TimeScale <= 0f)
-                {
-                    yield return SmoothStart(move, rotation);
-                }
-
-                RotateWheels();
-                yield return null;
-            }
-
-            Arrive(target);
-        }
-    }
+    // The drive: one enumerator per car, begun anew for every run, so a car coming back from the pool makes no
+    // garbage. A run begun while the last one is inside a step (an event handler restarting the car) gets its own.
+    private IEnumerator Moving() => _drive is { IsStepping: false } drive ? drive.Begin() : (_drive = new Drive(this)).Begin();
 
     private void SetOff(RoadNode current, RoadNode target)
     {

@@ -35,7 +35,10 @@ public sealed class LevelBenchmark : IBenchmark
 
         for (var round = 1; round <= Rounds; round++)
         {
-            var (times, bytes, z) = RunRound(content);
+            // A fresh save each round, so that one round's progress does not pick the next round's level.
+            var dataFolder = Directory.CreateTempSubdirectory("bench-level-").FullName;
+            var (times, bytes, z) = RunRound(content, dataFolder);
+            DeleteQuietly(dataFolder);
             Array.Sort(times);
             Array.Sort(bytes);
             output.WriteLine(
@@ -44,7 +47,7 @@ public sealed class LevelBenchmark : IBenchmark
         }
     }
 
-    private static (double[] Times, long[] Bytes, float Z) RunRound(string content)
+    private static (double[] Times, long[] Bytes, float Z) RunRound(string content, string dataFolder)
     {
         App<PrizeloomApp>.Unload();
         Prizeloom.ResetForTests();
@@ -52,9 +55,12 @@ public sealed class LevelBenchmark : IBenchmark
         using var host = new HeadlessHost(new HostOptions
         {
             ContentRoot = content,
+            DataFolder = dataFolder,
             BuildList = BuildListFile.Read(content),
             SceneReader = new ContentSceneReader(),
         });
+        // A returning player: consent given, or the consent window covers the start control and no run begins.
+        Engine.Storage.Prefs.SetInt(Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
         var loaded = false;
         void OnLoaded() => loaded = true;
         LevelController.FirstLevelLoaded += OnLoaded;
@@ -93,6 +99,18 @@ public sealed class LevelBenchmark : IBenchmark
             LevelController.FirstLevelLoaded -= OnLoaded;
             App<PrizeloomApp>.Unload();
             Prizeloom.ResetForTests();
+        }
+    }
+
+    private static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder does no harm.
         }
     }
 

@@ -14,6 +14,9 @@ internal static class LevelScene
     private const float MarkPitch = 8f;
     private const float TreePitch = 14f;
 
+    /// <summary>Side of a chequer tile of the finish along the road's width, in metres: eight checks of a quarter metre.</summary>
+    private const float ChequerTile = 2f;
+
     public static JsonObject Build(RoadStyle road, LevelSpec spec, bool isBonus)
     {
         var width = spec.Lanes * road.LaneWidth;
@@ -119,22 +122,52 @@ internal static class LevelScene
             Comp("Engine.Physics.BoxCollider"),
         ]);
 
-    private static JsonObject FinishGate(float half, float z) => Obj("FinishGate", [0, 0, z], children: new JsonArray
+    /// <summary>
+    /// The finish: red posts beside the road carrying a chequered banner, a chequered strip across the road at
+    /// the finish point, and confetti in three colours along the banner that the level's completion sets off, flying on ahead of the rider. The chequer picture
+    /// is 8 by 4 squares, so it is laid on tiles twice as wide as deep (high): the checks stay square and run on
+    /// from tile to tile. Nothing here is solid; the finish is decided by the bike's distance alone.
+    /// </summary>
+    private static JsonObject FinishGate(float half, float z)
     {
-        Obj("Post_L", [-half - 0.8f, 2.5f, 0], scale: [0.4f, 5, 0.4f], components: [Renderer("Cube", "Materials/Rail")]),
-        Obj("Post_R", [half + 0.8f, 2.5f, 0], scale: [0.4f, 5, 0.4f], components: [Renderer("Cube", "Materials/Rail")]),
-        Obj("Banner", [0, 4.6f, 0], scale: [(half * 2f) + 2f, 0.9f, 0.15f], components: [Renderer("Cube", "Materials/FinishBanner")]),
-        Obj("Line", [0, 0.006f, 0], scale: [half * 2f, 0.01f, 0.6f], components: [Renderer("Cube", "Materials/LaneMark")]),
-        Obj("Confetti", [0, 4.2f, 0], components:
-        [
-            Comp("Engine.Rendering.ParticleEffect", new JsonObject
-            {
-                ["Duration"] = 1.5, ["Loop"] = false, ["PlayOnEnable"] = false, ["EmissionRate"] = 120, ["Lifetime"] = 1.6, ["Speed"] = 7,
-                ["SpreadAngle"] = 60, ["Gravity"] = new JsonArray(0, -5, 0), ["Color"] = new JsonArray(1, 0.4, 0.7, 1), ["Size"] = 0.15, ["MaxParticles"] = 256,
-            }),
-            Comp("PlayOnLevelComplete, Game"),
-        ]),
-    });
+        var bannerWidth = (half * 2f) + 2f;
+        var children = new JsonArray
+        {
+            Obj("Post_L", [-half - 0.8f, 2.5f, 0], scale: [0.4f, 5, 0.4f], components: [Renderer("Cube", "Materials/FinishPost")]),
+            Obj("Post_R", [half + 0.8f, 2.5f, 0], scale: [0.4f, 5, 0.4f], components: [Renderer("Cube", "Materials/FinishPost")]),
+            ChequerRow("Banner", bannerWidth, [0, 4.5f, 0], tile: [ChequerTile, ChequerTile / 2f, 0.15f]),
+            ChequerRow("Line", half * 2f, [0, 0.006f, 0], tile: [ChequerTile, 0.01f, ChequerTile / 2f]),
+            Confetti("Confetti", [0, 4.2f, 0], [1, 0.4f, 0.7f, 1]),
+            Confetti("Confetti_L", [-half * 0.6f, 5.1f, 0], [1, 0.85f, 0.2f, 1]),
+            Confetti("Confetti_R", [half * 0.6f, 5.1f, 0], [0.3f, 0.85f, 1, 1]),
+        };
+
+        return Obj("FinishGate", [0, 0, z], children: children);
+    }
+
+    /// <summary>Tiles side by side across <paramref name="width"/> (a whole number of tiles on every road, lanes being 4 m).</summary>
+    private static JsonObject ChequerRow(string name, float width, float[] position, float[] tile)
+    {
+        var count = Math.Max(1, (int)MathF.Round(width / ChequerTile));
+        var tiles = new JsonArray();
+        for (var i = 0; i < count; i++)
+        {
+            var x = (-(count * ChequerTile) / 2f) + ((i + 0.5f) * ChequerTile);
+            tiles.Add(Obj($"{name}_{i}", [x, 0, 0], scale: tile, components: [Renderer("Cube", "Materials/FinishChequer")]));
+        }
+
+        return Obj(name, position, children: tiles);
+    }
+
+    private static JsonObject Confetti(string name, float[] position, float[] colour) => Obj(name, position, components:
+    [
+        Comp("Engine.Rendering.ParticleEffect", new JsonObject
+        {
+            ["Duration"] = 1.5, ["Loop"] = false, ["PlayOnEnable"] = false, ["EmissionRate"] = 120, ["Lifetime"] = 1.6, ["Speed"] = 7,
+            ["SpreadAngle"] = 60, ["Gravity"] = new JsonArray(0, -5, 0), ["Color"] = Vector(colour), ["Size"] = 0.15, ["MaxParticles"] = 256,
+        }),
+        Comp("PlayOnLevelComplete, Game"),
+    ]);
 
     private static JsonObject Scenery(LevelSpec spec, float half, float roadLength)
     {

@@ -1,6 +1,6 @@
 namespace Sprites;
 
-/// <summary>The pictures of the HUD and the offers, each a small recipe of shapes, by resource path under the assets folder. The skin icons come from tools/bikes.</summary>
+/// <summary>The pictures of the HUD, the offers and the finish gate, each a small recipe of shapes, by resource path under the assets folder. The skin icons come from tools/bikes.</summary>
 public static class PictureBook
 {
     private static readonly Rgba Gold = Rgba.Hex("f5c431");
@@ -20,6 +20,7 @@ public static class PictureBook
         ("Sprites/SkinCard", SkinCard),
         ("Sprites/Gift", Gift),
         ("Sprites/Video", Video),
+        ("Textures/Chequer", Chequer),
     ];
 
     /// <summary>A gold coin with a rim and a raised star.</summary>
@@ -117,6 +118,19 @@ public static class PictureBook
         var p = new Picture(96, 96);
         p.RoundedRect(6, 18, 84, 60, 12, White);
         p.Polygon(Rgba.Hex("2a9d4a"), (38, 32), (38, 64), (64, 48));
+        return p;
+    }
+
+    /// <summary>
+    /// The finish gate's chequer: 8 by 4 squares, so a face twice as wide as it is high shows square checks, and
+    /// faces laid side by side carry the pattern on without a seam.
+    /// </summary>
+    private static Picture Chequer()
+    {
+        const int Square = 32;
+        var p = new Picture(8 * Square, 4 * Square);
+        p.Fill((_, _) => true, White);
+        p.Fill((x, y) => (((int)(x / Square) + (int)(y / Square)) % 2) == 0, Ink);
         return p;
     }
 

@@ -156,6 +156,36 @@ public sealed class AsyncFuncTests : IDisposable
         Assert.Throws<ArgumentNullException>(() => new AsyncFunc(owner, null!));
     }
 
+    [Fact]
+    public void Start_AgainAndAgain_WithAReusedBody_AllocatesNothing_AndEveryRunFinishes()
+    {
+        var body = new FrameWaits(2);
+        var func = new AsyncFunc(owner, body.Begin);
+        var finished = 0;
+        func.Finished += () => finished++;
+        void Round(bool stopEarly)
+        {
+            func.Start();
+            host.StepFrames(stopEarly ? 1 : 3);
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            Round(stopEarly: i % 3 == 0);
+        }
+
+        var finishedBefore = finished;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 90; i++)
+        {
+            // Every third run is cut short by the next start, as a car restarted mid-drive is.
+            Round(stopEarly: i % 3 == 0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(60, finished - finishedBefore);
+    }
+
     private IEnumerator Steps(string name, int waits)
     {
         for (var i = 0; i < waits; i++)
@@ -166,4 +196,22 @@ public sealed class AsyncFuncTests : IDisposable
     }
 
     private sealed class Owner : Component;
+
+    /// <summary>A body of a few one-frame waits that is begun anew for every run instead of made again.</summary>
+    private sealed class FrameWaits(int waits) : IEnumerator
+    {
+        private int left;
+
+        public object? Current => null;
+
+        public IEnumerator Begin()
+        {
+            left = waits;
+            return this;
+        }
+
+        public bool MoveNext() => left-- > 0;
+
+        public void Reset() => throw new NotSupportedException();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.UI;
 using Game.Tests.Support;
 
@@ -44,6 +45,56 @@ public sealed class ShippedTutorialTests
         Assert.All(samples.Where(s => s.Time < 7.9f), s => Assert.Equal(0f, s.Second));
         Assert.All(samples.Where(s => s.Time > 8.7f && s.Time < 10f), s => Assert.Equal((1f, 1f), (s.Second, s.Words)));
         Assert.All(samples.Where(s => s.Time > restedAt + 1.3f), s => Assert.Equal((0f, 0f), (s.Second, s.Words)));
+    }
+
+    [Fact]
+    public void FirstLevel_HandsMoveOnlyWhileTheirHintShows()
+    {
+        using var rig = new GameRig();
+        rig.BootToFirstLevel();
+        var hand = ShippedUi.Named("Hand").GetComponent<RectTransform>()!;
+        var handUp = ShippedUi.Named("HandUp").GetComponent<RectTransform>()!;
+        var handUpRest = handUp.AnchoredPosition;
+
+        rig.PressStart();
+        rig.Hold();
+        var samples = new List<(float Time, Vector2 Hand, Vector3 HandScale, Vector2 HandUp)>();
+        var restedAt = float.NaN;
+        for (var t = 0.1f; t <= 20f; t += 0.1f)
+        {
+            if (MathF.Abs(t - 10f) < 0.05f)
+            {
+                rig.Release();
+            }
+
+            rig.StepSeconds(0.1f);
+            if (float.IsNaN(restedAt) && t > 10f && rig.ForwardSpeed < 0.05f)
+            {
+                restedAt = t;
+            }
+
+            samples.Add((t, hand.AnchoredPosition, hand.Transform.LocalScale, handUp.AnchoredPosition));
+        }
+
+        Assert.False(float.IsNaN(restedAt), "The bike never came to rest after the release.");
+
+        // The first hint (3 to 7 s): the pressed hand drags from arrow to arrow along its row.
+        var steering = samples.Where(s => s.Time > 3.5f && s.Time < 6.9f).ToList();
+        Assert.True(steering.Min(s => s.Hand.X) < -100f && steering.Max(s => s.Hand.X) > 100f, $"the hand ranged only {steering.Min(s => s.Hand.X)} to {steering.Max(s => s.Hand.X)}");
+        Assert.All(steering, s => Assert.Equal(-140f, s.Hand.Y, 3));
+        Assert.Contains(steering, s => s.HandScale.X < 0.9f);
+
+        // Once the first hint has gone its hand holds still; the second hint's hand never moved before its own hint.
+        var afterFirst = samples.First(s => s.Time > 7.05f);
+        Assert.All(samples.Where(s => s.Time > 7.05f), s => Assert.Equal((afterFirst.Hand, afterFirst.HandScale), (s.Hand, s.HandScale)));
+        Assert.All(samples.Where(s => s.Time < 7.95f), s => Assert.Equal(handUpRest, s.HandUp));
+
+        // The second hint (8 s until the bike rests): the hand lifts and comes down again, in its column.
+        var lifting = samples.Where(s => s.Time > 8.1f && s.Time < 10f).ToList();
+        Assert.True(lifting.Max(s => s.HandUp.Y) - lifting.Min(s => s.HandUp.Y) > 40f, "the second hint's hand does not lift");
+        Assert.All(lifting, s => Assert.Equal(0f, s.HandUp.X, 3));
+        var afterSecond = samples.First(s => s.Time > restedAt + 1.3f);
+        Assert.All(samples.Where(s => s.Time > restedAt + 1.3f), s => Assert.Equal(afterSecond.HandUp, s.HandUp));
     }
 
     [Fact]

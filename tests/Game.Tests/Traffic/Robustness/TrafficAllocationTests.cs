@@ -55,4 +55,38 @@ public sealed class TrafficAllocationTests : IDisposable
         Assert.True(pathCar.Transform.Position.Z > 20f && pathCar.Transform.Position.Z < 30f, $"the path car should wait behind the van, at z {pathCar.Transform.Position.Z}");
         Assert.Contains(cars, c => c.Transform.Position != moved[cars.IndexOf(c)]);
     }
+
+    [Fact]
+    public void CycledSpawner_CarsThroughThePoolAgainAndAgain_AllocateNothing()
+    {
+        // A short two-lane road and quick waves: every car reaches the road's end within seconds and goes back to
+        // its pool, so once the pool holds enough cars each wave takes one out again.
+        var level = fixture.Level(TrafficFixture.RoadJson(2, 12), TrafficFixture.SpawnerJson(
+            $$""" "_spawnType": "FromBegin", "_isCycled": true, "_delayBetweenVehicleSpawning": [1, 1.5], "_baseTurnChance": 0.2, "_carLinesController": {"$ref": "road"}, "_vehicleTemplates": {{TrafficFixture.Cars("Sedan", "Van", "Taxi", "Truck")}} """));
+        int CarsMade() => level.GetComponentsInChildren<NodeFollower>(includeInactive: true).Count;
+        int CarsDriving() => level.GetComponentsInChildren<NodeFollower>().Count;
+
+        // Ten minutes of play: by then every car has also done its one-off firsts (its first brake makes the
+        // tweens it keeps reusing).
+        fixture.StepSeconds(600f);
+        var made = CarsMade();
+        var spawnsSeen = 0;
+        var driving = CarsDriving();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 60 * 30; frame++)
+        {
+            fixture.Step();
+
+            // Counted outside the measured bytes' concern: the component lookups allocate their lists.
+            var allocatedSoFar = GC.GetAllocatedBytesForCurrentThread();
+            var now = CarsDriving();
+            spawnsSeen += Math.Max(0, now - driving);
+            driving = now;
+            before += GC.GetAllocatedBytesForCurrentThread() - allocatedSoFar;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(made, CarsMade());
+        Assert.True(spawnsSeen >= 10, $"only {spawnsSeen} cars came out of the pool in 30 s");
+    }
 }
