@@ -16,6 +16,7 @@ public sealed class Mesh : Asset
     private static readonly Mesh CylinderMesh = new(PrimitiveShape.Cylinder, null, new Vector3(0.5f, 1f, 0.5f));
     private static readonly Mesh PlaneMesh = new(PrimitiveShape.Plane, null, new Vector3(5f, 0f, 5f));
     private static readonly Mesh CapsuleMesh = new(PrimitiveShape.Capsule, null, new Vector3(0.5f, 1f, 0.5f));
+    private static readonly Mesh ConeMesh = new(PrimitiveShape.Cone, null, new Vector3(0.5f));
 
     private Mesh(PrimitiveShape? shape, string? modelPath, Vector3 extents)
     {
@@ -43,6 +44,8 @@ public sealed class Mesh : Asset
 
     public static Mesh Capsule => CapsuleMesh;
 
+    public static Mesh Cone => ConeMesh;
+
     public static Mesh Primitive(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Cube => CubeMesh,
@@ -50,6 +53,7 @@ public sealed class Mesh : Asset
         PrimitiveShape.Cylinder => CylinderMesh,
         PrimitiveShape.Plane => PlaneMesh,
         PrimitiveShape.Capsule => CapsuleMesh,
+        PrimitiveShape.Cone => ConeMesh,
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown primitive shape."),
     };
 

@@ -12,4 +12,7 @@ public enum PrimitiveShape
 
     /// <summary>Two units tall, one across, along y.</summary>
     Capsule,
+
+    /// <summary>One unit tall and one across at its base, its tip up (+y).</summary>
+    Cone,
 }

@@ -461,6 +461,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             PrimitiveShape.Cube => Raylib.GenMeshCube(1f, 1f, 1f),
             PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, 16, 24),
             PrimitiveShape.Cylinder => CenteredCylinder(),
+            PrimitiveShape.Cone => CenteredCone(),
             PrimitiveShape.Plane => Raylib.GenMeshPlane(10f, 10f, 1, 1),
             _ => Raylib.GenMeshSphere(0.5f, 16, 24),
         };
@@ -481,6 +482,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         for (var i = 0; i < mesh.VertexCount; i++)
         {
             vertices[(i * 3) + 1] -= 1f;
+        }
+
+        Raylib.UpdateMeshBuffer(mesh, 0, vertices, mesh.VertexCount * 3 * sizeof(float), 0);
+        return mesh;
+    }
+
+    // Raylib's cone stands on its base; the engine's primitives are centred on their origin.
+    private static RlMesh CenteredCone()
+    {
+        var mesh = Raylib.GenMeshCone(0.5f, 1f, 24);
+        var vertices = mesh.Vertices;
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            vertices[(i * 3) + 1] -= 0.5f;
         }
 
         Raylib.UpdateMeshBuffer(mesh, 0, vertices, mesh.VertexCount * 3 * sizeof(float), 0);

@@ -5,8 +5,8 @@ namespace Engine.Content;
 
 /// <summary>
 /// Triangles of the built-in primitives at the sizes the renderer draws them: a unit cube, a sphere
-/// one unit across, a cylinder one across and two tall, a 10 by 10 plane and a capsule drawn as a
-/// sphere stretched to two units tall. Each call builds a new set (callers cache what they keep).
+/// one unit across, a cylinder one across and two tall, a 10 by 10 plane, a capsule drawn as a
+/// sphere stretched to two units tall and a cone one unit tall and across. Each call builds a new set (callers cache what they keep).
 /// </summary>
 internal static class PrimitiveTriangles
 {
@@ -20,6 +20,7 @@ internal static class PrimitiveTriangles
         PrimitiveShape.Cylinder => Cylinder(),
         PrimitiveShape.Plane => Plane(),
         PrimitiveShape.Capsule => Sphere(new Vector3(0.5f, 1f, 0.5f)),
+        PrimitiveShape.Cone => Cone(),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown primitive shape."),
     };
 
@@ -90,6 +91,30 @@ internal static class PrimitiveTriangles
     }
 
     /// <summary>A closed cylinder along y from -1 to 1, radius 0.5.</summary>
+    /// <summary>A cone one unit tall, its base (radius 0.5) at y −0.5 and its tip at y 0.5.</summary>
+    private static MeshTriangles Cone()
+    {
+        var vertices = new List<Vector3>();
+        for (var s = 0; s < Segments; s++)
+        {
+            var azimuth = 2f * MathF.PI * s / Segments;
+            vertices.Add(new Vector3(MathF.Cos(azimuth) * 0.5f, -0.5f, MathF.Sin(azimuth) * 0.5f));
+        }
+
+        vertices.Add(new Vector3(0f, 0.5f, 0f));
+        vertices.Add(new Vector3(0f, -0.5f, 0f));
+        var tip = vertices.Count - 2;
+        var centre = vertices.Count - 1;
+        var indices = new List<int>();
+        for (var s = 0; s < Segments; s++)
+        {
+            var next = (s + 1) % Segments;
+            indices.AddRange([tip, next, s, centre, s, next]);
+        }
+
+        return new MeshTriangles([.. vertices], [.. indices]);
+    }
+
     private static MeshTriangles Cylinder()
     {
         var vertices = new List<Vector3>();

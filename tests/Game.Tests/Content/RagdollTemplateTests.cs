@@ -19,8 +19,11 @@ public sealed class RagdollTemplateTests : IDisposable
         var ragdoll = bike.GetComponentInChildren<RagdollHandler>(includeInactive: true)!;
         Assert.NotNull(ragdoll);
         Assert.Null(ragdoll.GameObject.GetComponent<Rigidbody>());
-        Assert.Equal("Animator", ragdoll.Transform.Parent!.Name);
-        Assert.Same(bike.Transform, ragdoll.Transform.Parent.Parent);
+        // Seated in the leaning model, which is the animated child's.
+        var model = ragdoll.Transform.Parent!;
+        Assert.NotNull(model.GameObject.GetComponent<VisualRoll>());
+        Assert.Equal("Animator", model.Parent!.Name);
+        Assert.Same(bike.Transform, model.Parent.Parent);
         Assert.NotNull(ragdoll.GameObject.GetComponent<CapsuleCollider>());
         Assert.NotNull(ragdoll.Hip);
         Assert.NotNull(ragdoll.Hip.GameObject.GetComponent<Rigidbody>());

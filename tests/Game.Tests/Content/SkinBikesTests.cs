@@ -46,6 +46,45 @@ public sealed class SkinBikesTests
         }
     }
 
+    [Fact]
+    public void EverySkinBike_SeatsTheRiderInTheLeaningModel_AndEveryTrickTrackFindsItsLimb()
+    {
+        using var host = new HeadlessHost(new HostOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+        foreach (var name in SkinNames)
+        {
+            var bike = Resources.Load<ObjectSkin>("Skins/" + name)!.SkinObject!.Prototype;
+            var model = bike.GetComponentInChildren<VisualRoll>(includeInactive: true)!.Transform;
+            var ragdoll = bike.GetComponentInChildren<RagdollHandler>(includeInactive: true)!;
+            Assert.True(IsBelow(ragdoll.Transform, model), $"The {name} rider does not sit in the leaning model.");
+            Assert.True(IsBelow(ragdoll.Hip!, model), $"The {name} rider's hip does not lean.");
+
+            var animated = bike.Transform.Find(SkinPreviewer.ANIMATOR_CHILD_NAME)!;
+            Assert.True(IsBelow(model, animated), $"The {name} model is not in the previewed child.");
+            var animator = animated.GameObject.GetComponent<Engine.Animation.Animator>()!;
+            foreach (var clip in animator.Controller!.Clips)
+            {
+                foreach (var track in clip.Tracks)
+                {
+                    var target = animated.Find(track.Path);
+                    Assert.True(target is not null && IsBelow(target, ragdoll.Transform), $"The {name} clip '{clip.Name}' animates '{track.Path}', which is no limb of the rider.");
+                }
+            }
+        }
+    }
+
+    private static bool IsBelow(Engine.Objects.Transform transform, Engine.Objects.Transform ancestor)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            if (t == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     // Every renderer's mesh, scale and materials, in hierarchy order: two bikes with the same text look the same.
     private static string Look(Engine.Objects.GameObject bike) => string.Join(";", bike.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
         .Select(r => $"{r.GameObject.Name}:{r.Mesh?.Name}:{r.Transform.LocalScale}:{string.Join(",", r.SharedMaterials.Select(m => m?.Name))}"));

@@ -61,6 +61,24 @@ public sealed class DayNightTests
         AssertCones(rig, on: true);
     }
 
+    [Fact]
+    public void LightPole_ConeReachesFromItsLampDownToTheRoad()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets"), RunStartupHooks = false });
+        var pole = Engine.Content.Resources.Load<Engine.Content.Template>("Templates/Level/LightPole")!.Instantiate();
+        var cone = pole.Transform.Find("Cone")!.GameObject.GetComponent<MeshRenderer>()!;
+        var lamp = pole.Transform.Find("Lamp")!;
+
+        // A cone drawn from its tip at the lamp to its foot just above the road, wider at the foot.
+        Assert.Same(Mesh.Cone, cone.Mesh);
+        var height = cone.Transform.LossyScale.Y;
+        var foot = cone.Transform.Position.Y - (height / 2f);
+        var tip = cone.Transform.Position.Y + (height / 2f);
+        Assert.InRange(foot, 0.01f, 0.3f);
+        Assert.InRange(tip, lamp.Position.Y - 0.15f, lamp.Position.Y + 0.15f);
+        Assert.Equal(lamp.Position.X, cone.Transform.Position.X, 2);
+    }
+
     private static void AssertCones(GameRig rig, bool on)
     {
         var cones = Objects.FindAll<LightConeEnabler>(includeInactive: true).Where(c => !c.IsDestroyed && c.GameObject.Scene == rig.Levels.CurrentLoadedScene).ToList();

@@ -61,6 +61,7 @@ public sealed class MeshColliderContentTests
     [InlineData(PrimitiveShape.Sphere, 352)]
     [InlineData(PrimitiveShape.Capsule, 352)]
     [InlineData(PrimitiveShape.Cylinder, 64)]
+    [InlineData(PrimitiveShape.Cone, 32)]
     public void Mesh_Primitive_ColliderFillsTheDrawnBounds(PrimitiveShape shape, int triangles)
     {
         using var host = new Engine.Hosting.HeadlessHost();

@@ -198,7 +198,7 @@ public sealed class EngineComponentSceneTests
         string[] expected =
         [
             "Scenes/BadEngineValues: BoxCollider on 'Crate': $.Size: BoxCollider.Size refused [-1, 1, 1]:",
-            "Scenes/BadEngineValues: MeshRenderer on 'Crate': $.Mesh: missing mesh: 'Cubee' is no primitive (Cube, Sphere, Cylinder, Plane, Capsule) and no model file.",
+            "Scenes/BadEngineValues: MeshRenderer on 'Crate': $.Mesh: missing mesh: 'Cubee' is no primitive (Cube, Sphere, Cylinder, Plane, Capsule, Cone) and no model file.",
             "Scenes/BadEngineValues: MeshRenderer on 'Crate': $.SharedMaterial: missing asset: no Material at 'Materials/Missing'.",
             "Scenes/BadEngineValues: SceneLighting on 'Crate': $.FogDensity: SceneLighting.FogDensity refused -3: The fog density must be 0 or more.",
             "Scenes/BadEngineValues: Rigidbody on 'Crate': $.IsSleeping: Rigidbody.IsSleeping has no public setter.",
