@@ -28,19 +28,10 @@ public sealed class UITricksMenu : Component
     /// <summary>Hides the open page, shows page <paramref name="num"/> and sets the paging buttons.</summary>
     public void OpenPage(int num)
     {
-        var count = PageCount;
-        if (count == 0)
+        if (PageFlip.Open(_pages, ref _currentIndex, num, _prevButton, _nextButton))
         {
-            return;
+            PageOpened?.Invoke(_currentIndex);
         }
-
-        num = Math.Clamp(num, 0, count - 1);
-        _pages[_currentIndex]?.SetActive(false);
-        _currentIndex = num;
-        _pages[_currentIndex]?.SetActive(true);
-        _prevButton?.SetActive(_currentIndex > 0);
-        _nextButton?.SetActive(_currentIndex < count - 1);
-        PageOpened?.Invoke(_currentIndex);
     }
 
     /// <summary>Bound to the next button.</summary>

@@ -5,7 +5,6 @@ using Engine.Injection;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Pools;
-using Engine.Routines;
 using Engine.Storage;
 using Tolvane.Extensions;
 
@@ -75,14 +74,11 @@ public sealed class CarSpawner : Component
     private DiContainer? _diContainer = null;
 
     private readonly List<RoadNode> _freeNodes = new(8);
-    private readonly List<Template> _templates = new(4);
     private readonly Dictionary<Template, Func<GameObject>> _makers = [];
+    private readonly TrafficSchedule _schedule = new();
     private AsyncFunc? _spawningRoutine;
     private AsyncFunc? _distanceActivationRoutine;
     private AsyncFunc? _distanceDeactivationRoutine;
-    private bool _subscribed;
-    private bool _reportedNoTemplates;
-    private readonly WaitForSeconds _waveDelay = new(0f);
 
     /// <summary>Where cars appear.</summary>
 #pragma warning disable CA1034 // The types belong to the spawner's settings and are named with it.
@@ -162,7 +158,7 @@ public sealed class CarSpawner : Component
     }
 
     /// <summary>Seconds until the next wave: uniform between the two delay settings.</summary>
-    public float GetDelay() => RandomSource.Current.Range(_delayBetweenVehicleSpawning.X, _delayBetweenVehicleSpawning.Y);
+    public float GetDelay() => TrafficSchedule.DrawDelay(_delayBetweenVehicleSpawning);
 
     /// <summary>One wave: one car on a random free spawn node when <paramref name="random"/>, else one on every free node.</summary>
     public void SpawnCars(bool random)
@@ -189,12 +185,11 @@ public sealed class CarSpawner : Component
     public void SpawnCar(RoadNode node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        if (!HasTemplates())
+        if (_schedule.PickTemplate(_vehicleTemplates, this, "Spawner") is not { } template)
         {
             return;
         }
 
-        var template = _templates.RandomElement()!;
         var car = PoolSystem.For(GameObject.Host).Spawn(template, MakerOf(template), node.Transform.Position, SpawnRotation(node), Transform);
         if (car.GetComponent<NodeFollower>() is not { } follower)
         {
@@ -217,12 +212,7 @@ public sealed class CarSpawner : Component
 
     protected override void OnFirstFrame()
     {
-        if (_gameController is not null && !_subscribed)
-        {
-            _gameController.GameStarted += OnGameStarted;
-            _subscribed = true;
-        }
-
+        _schedule.HookGameStart(_gameController, OnGameStarted);
         switch (_spawnType)
         {
             case SpawnType.FromBegin:
@@ -246,15 +236,7 @@ public sealed class CarSpawner : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_subscribed && _gameController is not null)
-        {
-            _gameController.GameStarted -= OnGameStarted;
-        }
-
-        _subscribed = false;
-    }
+    protected override void OnDestroyed() => _schedule.UnhookGameStart();
 
     /// <summary>A car on a reversed lane faces the way that lane runs, so it does not set off with a U-turn.</summary>
     private static Quaternion SpawnRotation(RoadNode node)
@@ -288,31 +270,6 @@ public sealed class CarSpawner : Component
         }
     }
 
-    private bool HasTemplates()
-    {
-        _templates.Clear();
-        foreach (var template in _vehicleTemplates)
-        {
-            if (template is not null)
-            {
-                _templates.Add(template);
-            }
-        }
-
-        if (_templates.Count > 0)
-        {
-            return true;
-        }
-
-        if (!_reportedNoTemplates)
-        {
-            _reportedNoTemplates = true;
-            Log.Error($"Spawner '{Name}' has no car templates; it spawns nothing.", this);
-        }
-
-        return false;
-    }
-
     private Func<GameObject> MakerOf(Template template)
     {
         if (!_makers.TryGetValue(template, out var make))
@@ -328,11 +285,9 @@ public sealed class CarSpawner : Component
     private static Func<GameObject> NewMaker(Template template, DiContainer? container) =>
         container is null ? () => template.Instantiate() : () => container.InstantiateTemplate(template);
 
-    private float PlayerDistanceZ() => PlayerLocator.PlayerTransform is { } player ? player.Position.Z : float.NaN;
-
     private IEnumerator DistanceActivation()
     {
-        while (!(PlayerDistanceZ() >= Transform.Position.Z - _activateDistance))
+        while (!TrafficSchedule.BikeReached(Transform.Position.Z - _activateDistance))
         {
             yield return null;
         }
@@ -342,7 +297,7 @@ public sealed class CarSpawner : Component
 
     private IEnumerator DistanceDeactivation()
     {
-        while (!(PlayerDistanceZ() >= Transform.Position.Z + _deactivateDistance))
+        while (!TrafficSchedule.BikeReached(Transform.Position.Z + _deactivateDistance))
         {
             yield return null;
         }
@@ -362,8 +317,7 @@ public sealed class CarSpawner : Component
         for (var wave = 0; _isCycled || wave < _spawnsCount; wave++)
         {
             SpawnCars(random);
-            _waveDelay.Seconds = GetDelay();
-            yield return _waveDelay;
+            yield return _schedule.Wait(GetDelay());
         }
     }
 }

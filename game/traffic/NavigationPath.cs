@@ -5,7 +5,6 @@ using Engine.Injection;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Physics;
-using Engine.Routines;
 using Engine.Storage;
 using Tolvane.Extensions;
 
@@ -59,14 +58,11 @@ public sealed class NavigationPath : Component
     private DiContainer? _diContainer = null;
 
     private readonly List<Collider> _found = new(4);
-    private readonly List<Template> _templates = new(4);
+    private readonly TrafficSchedule _schedule = new();
     private WayPoint[] _waypoints = [];
     private AsyncFunc? _spawningRoutine;
     private AsyncFunc? _distanceActivationRoutine;
     private AsyncFunc? _distanceDeactivationRoutine;
-    private bool _subscribed;
-    private bool _reportedNoTemplates;
-    private readonly WaitForSeconds _waveDelay = new(0f);
 
     /// <summary>When spawning begins.</summary>
 #pragma warning disable CA1034 // The type belongs to the path's settings and is named with it.
@@ -146,7 +142,7 @@ public sealed class NavigationPath : Component
     }
 
     /// <summary>Seconds until the next attempt: uniform between the two delay settings.</summary>
-    public float GetDelay() => RandomSource.Current.Range(_delayBetweenVehicleSpawning.X, _delayBetweenVehicleSpawning.Y);
+    public float GetDelay() => TrafficSchedule.DrawDelay(_delayBetweenVehicleSpawning);
 
     /// <summary>One attempt: a car of a random template at the first waypoint, unless something stands there.</summary>
     public void SpawnCar()
@@ -161,12 +157,11 @@ public sealed class NavigationPath : Component
         Physics.OverlapSphere(first.Position, _spawnCheckRadius, _spawnCheckMask, _found);
         var occupied = _found.Count > 0;
         _found.Clear();
-        if (occupied || !HasTemplates())
+        if (occupied || _schedule.PickTemplate(_vehicleTemplates, this, "Path") is not { } template)
         {
             return;
         }
 
-        var template = _templates.RandomElement()!;
         var car = _diContainer is { } container
             ? container.InstantiateTemplate(template, Transform, first.Position, first.Rotation)
             : template.Instantiate(Transform, first.Position, first.Rotation);
@@ -183,12 +178,7 @@ public sealed class NavigationPath : Component
     protected override void OnFirstFrame()
     {
         InitPath();
-        if (_gameController is not null && !_subscribed)
-        {
-            _gameController.GameStarted += OnGameStarted;
-            _subscribed = true;
-        }
-
+        _schedule.HookGameStart(_gameController, OnGameStarted);
         switch (_beginType)
         {
             case BeginType.OnLevelLoaded:
@@ -201,46 +191,11 @@ public sealed class NavigationPath : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_subscribed && _gameController is not null)
-        {
-            _gameController.GameStarted -= OnGameStarted;
-        }
-
-        _subscribed = false;
-    }
-
-    private bool HasTemplates()
-    {
-        _templates.Clear();
-        foreach (var template in _vehicleTemplates)
-        {
-            if (template is not null)
-            {
-                _templates.Add(template);
-            }
-        }
-
-        if (_templates.Count > 0)
-        {
-            return true;
-        }
-
-        if (!_reportedNoTemplates)
-        {
-            _reportedNoTemplates = true;
-            Log.Error($"Path '{Name}' has no car templates; it spawns nothing.", this);
-        }
-
-        return false;
-    }
-
-    private float PlayerZ() => PlayerLocator.PlayerTransform is { } player ? player.Position.Z : float.NaN;
+    protected override void OnDestroyed() => _schedule.UnhookGameStart();
 
     private IEnumerator DistanceActivation()
     {
-        while (!(PlayerZ() >= Transform.Position.Z - _activateDistance))
+        while (!TrafficSchedule.BikeReached(Transform.Position.Z - _activateDistance))
         {
             yield return null;
         }
@@ -250,7 +205,7 @@ public sealed class NavigationPath : Component
 
     private IEnumerator DistanceDeactivation()
     {
-        while (!(PlayerZ() >= Transform.Position.Z + _deactivateDistance))
+        while (!TrafficSchedule.BikeReached(Transform.Position.Z + _deactivateDistance))
         {
             yield return null;
         }
@@ -267,8 +222,7 @@ public sealed class NavigationPath : Component
         for (var attempt = 0; _isCycled || attempt < _vehiclesCount; attempt++)
         {
             SpawnCar();
-            _waveDelay.Seconds = GetDelay();
-            yield return _waveDelay;
+            yield return _schedule.Wait(GetDelay());
         }
     }
 }

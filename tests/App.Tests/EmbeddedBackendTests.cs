@@ -1,11 +1,10 @@
 using App.Online;
+using App.Tests.Support;
 using Corbel.Core;
 using Corbel.Services;
-using Engine.Content;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Storage;
-using PrizeloomSDK;
 using CoreApp = Corbel.Core.App;
 
 namespace App.Tests;
@@ -13,9 +12,9 @@ namespace App.Tests;
 /// <summary>The game's headless host with its embedded backend, built as the program builds it.</summary>
 public sealed class EmbeddedBackendTests : IDisposable
 {
-    public EmbeddedBackendTests() => Reset();
+    public EmbeddedBackendTests() => OnlineGame.Reset();
 
-    public void Dispose() => Reset();
+    public void Dispose() => OnlineGame.Reset();
 
     [Fact]
     public async Task Start_WithConsent_LogsIn_AndASecondRunIsTheSamePlayer()
@@ -24,7 +23,7 @@ public sealed class EmbeddedBackendTests : IDisposable
         try
         {
             var first = await RunOnce(folder);
-            Reset();
+            OnlineGame.Reset();
             var second = await RunOnce(folder);
 
             Assert.Equal(first.PlayerId, second.PlayerId);
@@ -65,7 +64,7 @@ public sealed class EmbeddedBackendTests : IDisposable
         await using (var backend = EmbeddedBackend.Start(host, "off"))
         {
             host.Start();
-            Assert.True(StepUntil(host, () => CoreApp.HasCore && CoreApp.State == AppState.ModulesInitialized && CoreApp.Core.GetModule<ICloudAuthentication>() is Module { InitPromise.CurrentState: PromiseState.Resolved }, 10), string.Join("\n", log.Messages));
+            Assert.True(OnlineGame.StepUntil(host, () => CoreApp.HasCore && CoreApp.State == AppState.ModulesInitialized && CoreApp.Core.GetModule<ICloudAuthentication>() is Module { InitPromise.CurrentState: PromiseState.Resolved }, 10), string.Join("\n", log.Messages));
 
             Assert.Null(await backend.Server);
         }
@@ -89,17 +88,7 @@ public sealed class EmbeddedBackendTests : IDisposable
     private static async Task<(string PlayerId, long Players)> RunOnce(string folder)
     {
         using var log = Log.Capture();
-        var options = GameContent.CreateHostOptions();
-        using var host = new HeadlessHost(new HostOptions
-        {
-            ContentRoot = options.ContentRoot,
-            BuildList = options.BuildList,
-            SceneReader = options.SceneReader,
-            ApplicationIdentifier = options.ApplicationIdentifier,
-            ApplicationVersion = options.ApplicationVersion,
-            DataFolder = folder,
-        });
-        Preferences.Of(host).SetInt(PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
+        using var host = OnlineGame.ConsentedHost(folder);
         await using var backend = EmbeddedBackend.Start(host, null);
         host.Start();
 
@@ -110,35 +99,11 @@ public sealed class EmbeddedBackendTests : IDisposable
             Thread.Sleep(3);
         }
 
-        Assert.True(StepUntil(host, () => CoreApp.Core.GetModule<ICloudAuthentication>() is { Connected.Value: true }, 10), string.Join("\n", log.Messages));
+        Assert.True(OnlineGame.StepUntil(host, () => CoreApp.Core.GetModule<ICloudAuthentication>() is { Connected.Value: true }, 10), string.Join("\n", log.Messages));
         var auth = CoreApp.Core.GetModule<ICloudAuthentication>()!;
         Assert.True(CoreApp.Core.Serializator!.Exists<PlayfabProfile>());
         var server = (await backend.Server)!;
         Assert.Equal(auth.Profile!.Id, server.Store.PlayerOfCustomId(Engine.Device.DeviceInfo.DeviceId));
         return (auth.Profile.Id, server.Store.PlayerCount());
-    }
-
-    private static bool StepUntil(HeadlessHost host, Func<bool> condition, double seconds)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds)
-            {
-                return false;
-            }
-
-            host.Step();
-            Thread.Sleep(2);
-        }
-
-        return true;
-    }
-
-    private static void Reset()
-    {
-        Corbel.Core.App<PrizeloomApp>.Unload();
-        Prizeloom.ResetForTests();
-        BootConfig.ResetCache();
     }
 }

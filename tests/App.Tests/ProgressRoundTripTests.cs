@@ -1,9 +1,7 @@
 using App.Online;
+using App.Tests.Support;
 using Corbel.Core;
-using Corbel.Services;
-using Engine.Hosting;
 using Engine.Logging;
-using Engine.Storage;
 using PrizeloomSDK;
 using CoreApp = Corbel.Core.App;
 
@@ -14,11 +12,11 @@ public sealed class ProgressRoundTripTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "motorway-progress-" + Guid.NewGuid().ToString("N"));
 
-    public ProgressRoundTripTests() => Reset();
+    public ProgressRoundTripTests() => OnlineGame.Reset();
 
     public void Dispose()
     {
-        Reset();
+        OnlineGame.Reset();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -29,20 +27,10 @@ public sealed class ProgressRoundTripTests : IDisposable
     public async Task FinishedLevel_ReachesTheServer_AndItsRewardReachesTheWallet()
     {
         using var log = Log.Capture();
-        var options = GameContent.CreateHostOptions();
-        using var host = new HeadlessHost(new HostOptions
-        {
-            ContentRoot = options.ContentRoot,
-            BuildList = options.BuildList,
-            SceneReader = options.SceneReader,
-            ApplicationIdentifier = options.ApplicationIdentifier,
-            ApplicationVersion = options.ApplicationVersion,
-            DataFolder = folder,
-        });
-        Preferences.Of(host).SetInt(PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
+        using var host = OnlineGame.ConsentedHost(folder);
         await using var backend = EmbeddedBackend.Start(host, null);
         host.Start();
-        Assert.True(StepUntil(host, () => Prizeloom.Initialized && CoreApp.Core.GetModule<ICloudAuthentication>() is { Connected.Value: true }), string.Join("\n", log.Messages));
+        Assert.True(OnlineGame.StepUntil(host, () => Prizeloom.Initialized && CoreApp.Core.GetModule<ICloudAuthentication>() is { Connected.Value: true }), string.Join("\n", log.Messages));
         var server = (await backend.Server)!;
         var player = CoreApp.Core.GetModule<ICloudAuthentication>()!.Profile!.Id;
 
@@ -54,10 +42,10 @@ public sealed class ProgressRoundTripTests : IDisposable
         }
 
         CoreApp.Core.GetModule<IProgressTracker>()!.IncrementQuest("test_quest", 1);
-        Assert.True(StepUntil(host, () => StepProgress(server, player) == 1), string.Join("\n", log.Messages));
+        Assert.True(OnlineGame.StepUntil(host, () => StepProgress(server, player) == 1), string.Join("\n", log.Messages));
 
         var claim = Prizeloom.ClaimAchievementReward("finish_level");
-        Assert.True(StepUntil(host, () => claim.CurrentState != PromiseState.Pending));
+        Assert.True(OnlineGame.StepUntil(host, () => claim.CurrentState != PromiseState.Pending));
         Assert.Equal(PromiseState.Resolved, claim.CurrentState);
         Assert.Equal(10, Prizeloom.Glints.Value);
         Assert.Equal(10L, server.Store.Read(c =>
@@ -78,28 +66,4 @@ public sealed class ProgressRoundTripTests : IDisposable
         select.Parameters.AddWithValue("@p", player);
         return (long)select.ExecuteScalar()!;
     });
-
-    private static bool StepUntil(HeadlessHost host, Func<bool> condition, double seconds = 15)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds)
-            {
-                return false;
-            }
-
-            host.Step();
-            Thread.Sleep(2);
-        }
-
-        return true;
-    }
-
-    private static void Reset()
-    {
-        Corbel.Core.App<PrizeloomApp>.Unload();
-        Prizeloom.ResetForTests();
-        BootConfig.ResetCache();
-    }
 }

@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -13,15 +12,10 @@ public sealed class MisbehavingHttpServer : IDisposable
 {
     public const string Body = "hello world";
 
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new();
+    private readonly LoopbackListener listener;
     private int served;
 
-    public MisbehavingHttpServer()
-    {
-        listener.Start();
-        _ = Task.Run(AcceptLoop);
-    }
+    public MisbehavingHttpServer() => listener = new LoopbackListener(Answer);
 
     /// <summary>Body bytes the server managed to send, over all requests (to see that a refusal came early).</summary>
     public long BytesSent => Interlocked.Read(ref sent);
@@ -31,53 +25,14 @@ public sealed class MisbehavingHttpServer : IDisposable
 
     private long sent;
 
-    public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}{path}";
+    public string Url(string path) => listener.Url(path);
 
-    public void Dispose()
+    public void Dispose() => listener.Dispose();
+
+    private async Task Answer(NetworkStream stream, string path)
     {
-        stop.Cancel();
-        listener.Stop();
-        stop.Dispose();
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stop.Token).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                var path = await ReadRequestPath(stream).ConfigureAwait(false);
-                Interlocked.Increment(ref served);
-                await Answer(stream, path, stop.Token).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                // The client gave up or the server is stopping.
-            }
-        }
-    }
-
-    private async Task Answer(NetworkStream stream, string path, CancellationToken token)
-    {
+        Interlocked.Increment(ref served);
+        var token = listener.Stopping;
         var body = Encoding.ASCII.GetBytes(Body);
         switch (path)
         {
@@ -174,24 +129,5 @@ public sealed class MisbehavingHttpServer : IDisposable
             await stream.WriteAsync(slice, token).ConfigureAwait(false);
             Interlocked.Add(ref sent, slice.Length);
         }
-    }
-
-    private static async Task<string> ReadRequestPath(NetworkStream stream)
-    {
-        var request = new StringBuilder();
-        var buffer = new byte[1024];
-        while (!request.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-        {
-            var read = await stream.ReadAsync(buffer).ConfigureAwait(false);
-            if (read == 0)
-            {
-                break;
-            }
-
-            request.Append(Encoding.ASCII.GetString(buffer, 0, read));
-        }
-
-        var firstLine = request.ToString().Split("\r\n")[0].Split(' ');
-        return firstLine.Length > 1 ? firstLine[1] : "/";
     }
 }

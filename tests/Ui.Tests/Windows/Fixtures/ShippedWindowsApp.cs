@@ -1,9 +1,12 @@
 using Corbel.Core;
 
-namespace Ui.Tests.Online;
+namespace Ui.Tests.Windows.Fixtures;
 
-/// <summary>An application container offering the windows' services and a set of modules by contract.</summary>
-public sealed class OnlineWindowsApp : App, IDisposable
+/// <summary>
+/// The application container the shipped windows look their services up in, and a set of modules by contract; forgotten
+/// again on dispose.
+/// </summary>
+public sealed class ShippedWindowsApp : App, IDisposable
 {
     private readonly Dictionary<Type, object> modules = [];
 
