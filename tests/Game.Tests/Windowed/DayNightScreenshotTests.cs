@@ -1,7 +1,4 @@
-using Engine.Content;
 using Engine.Hosting;
-using Engine.Storage;
-using Game.Tests.Support;
 using Raylib_cs;
 
 namespace Game.Tests.Windowed;
@@ -9,31 +6,15 @@ namespace Game.Tests.Windowed;
 /// <summary>The start of level 1 by day and, with its saved swap flag set, by night: the night picture is darker and its sky is the night fog.</summary>
 public sealed class DayNightScreenshotTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "daynight-shot-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedWindow window = new("daynight");
 
-    public void Dispose()
-    {
-        GameRig.ResetStatics();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Dispose() => window.Dispose();
 
     [DisplayFact]
     public void NightShot_IsDarkerThanDayShot_AndItsSkyFollowsTheFog()
     {
-        Directory.CreateDirectory(folder);
         var day = Shot("day", night: false);
         var night = Shot("night", night: true);
-        var keep = Environment.GetEnvironmentVariable("DAYNIGHT_SHOTS");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(day, Path.Combine(keep, "day.png"), overwrite: true);
-            File.Copy(night, Path.Combine(keep, "night.png"), overwrite: true);
-        }
-
         var dayImage = Raylib.LoadImage(day);
         var nightImage = Raylib.LoadImage(night);
         try
@@ -75,21 +56,13 @@ public sealed class DayNightScreenshotTests : IDisposable
 
     private string Shot(string name, bool night)
     {
-        GameRig.ResetStatics();
-        var path = Path.Combine(folder, name + ".png");
-        var content = Path.Combine(AppContext.BaseDirectory, "assets");
-        using (var host = new WindowedHost(new WindowOptions { Title = "Motorway test", Width = 1280, Height = 720 }, new HostOptions
+        var path = window.ShotPath(name + ".png");
+
+        // Level 1 is made for the day; its saved swap flag lights it by night. Consent given earlier: the consent
+        // window dims the whole screen and would hide what is pictured.
+        var saved = new Dictionary<string, int> { ["Level_01"] = night ? 1 : 0, [Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY] = 1 };
+        using (var host = window.Open(saved, data: "data-" + name))
         {
-            ContentRoot = content,
-            DataFolder = Path.Combine(folder, "data-" + name),
-            BuildList = BuildListFile.Read(content),
-            SceneReader = new ContentSceneReader(),
-        }))
-        {
-            // Level 1 is made for the day; its saved swap flag lights it by night.
-            Prefs.SetInt("Level_01", night ? 1 : 0);
-            // Consent given earlier: the consent window dims the whole screen and would hide what is pictured.
-            Engine.Storage.Prefs.SetInt(Corbel.Services.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
             host.Start();
             host.Run(new CaptureRequest(path, 150));
         }

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Engine.Content;
 using Engine.Hosting;
 using Engine.Objects;
 using Engine.Rendering;
-using Engine.Storage;
 using Game.Tests.Support;
 using Raylib_cs;
 
@@ -15,25 +13,9 @@ namespace Game.Tests.Windowed;
 /// </summary>
 public sealed class FinishAndBillboardScreenshotTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "finish-shot-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedWindow window = new("finish");
 
-    public void Dispose()
-    {
-        GameRig.ResetStatics();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    /// <summary>Where the pictures are kept for a look, when the run asks for it; otherwise in a folder removed afterwards.</summary>
-    private string ShotPath(string name)
-    {
-        var keep = Environment.GetEnvironmentVariable("MOTORWAY_SHOTS");
-        var dir = string.IsNullOrEmpty(keep) ? folder : keep;
-        Directory.CreateDirectory(dir);
-        return Path.Combine(dir, name);
-    }
+    public void Dispose() => window.Dispose();
 
     /// <summary>Level_01 by day, two lanes; the bike in its left lane.</summary>
     [DisplayFact]
@@ -45,9 +27,9 @@ public sealed class FinishAndBillboardScreenshotTests : IDisposable
 
     private void RideThroughTheFinish(int levelIndex, string levelName, float halfWidth, float laneX, string shots)
     {
-        var gate = ShotPath(shots + "-gate.png");
-        var line = ShotPath(shots + "-line.png");
-        var confetti = ShotPath(shots + "-confetti.png");
+        var gate = window.ShotPath(shots + "-gate.png");
+        var line = window.ShotPath(shots + "-line.png");
+        var confetti = window.ShotPath(shots + "-confetti.png");
         int particles;
         (Vector3 Left, Vector3 Right) banner;
         (Vector3 Left, Vector3 Right) strip;
@@ -56,26 +38,26 @@ public sealed class FinishAndBillboardScreenshotTests : IDisposable
             Assert.Equal(levelName, Objects.FindFirst<LevelController>()!.CurrentLevel!.GameObject.Name);
             var finish = Objects.FindFirst<LevelController>()!.CurrentLevel!.FinishPoint!.Position.Z;
             var bike = StartRideAt(host, new Vector3(laneX, 0f, finish - 38f));
-            RunUntil(host, () => bike.Transform.Position.Z > finish - 24f, 600, "the bike near the finish");
+            ShippedWindow.RunUntil(host, () => bike.Transform.Position.Z > finish - 24f, 600, "the bike near the finish");
             host.Run(new CaptureRequest(gate, 1));
             banner = (Screen(new Vector3(-halfWidth, 4.5f, finish)), Screen(new Vector3(halfWidth, 4.5f, finish)));
-            RunUntil(host, () => bike.Transform.Position.Z > finish - 7f, 600, "the bike at the line");
+            ShippedWindow.RunUntil(host, () => bike.Transform.Position.Z > finish - 7f, 600, "the bike at the line");
             host.Run(new CaptureRequest(line, 1));
             strip = (Screen(new Vector3(-halfWidth + 0.5f, 0f, finish)), Screen(new Vector3(halfWidth - 0.5f, 0f, finish)));
             var levels = Objects.FindFirst<LevelController>()!;
-            RunUntil(host, () => levels.CurrentLevel!.IsCompleted, 600, "the finish");
+            ShippedWindow.RunUntil(host, () => levels.CurrentLevel!.IsCompleted, 600, "the finish");
             host.Run(new CaptureRequest(confetti, 30));
             particles = Objects.FindAll<ParticleEffect>().Where(p => p.GameObject.Name.StartsWith("Confetti", StringComparison.Ordinal)).Sum(p => p.ParticleCount);
         }
 
         // The banner over the road and the strip across it read as a chequer: dark and light checks in turn.
-        WithImage(gate, image => Assert.True(Alternations(image, banner.Left, banner.Right) >= 12, $"the banner between {banner.Left} and {banner.Right} shows {Alternations(image, banner.Left, banner.Right)} changes between dark and light"));
-        WithImage(line, image => Assert.True(Alternations(image, strip.Left, strip.Right) >= 8, $"the strip between {strip.Left} and {strip.Right} shows {Alternations(image, strip.Left, strip.Right)} changes between dark and light"));
+        ShotImage.With(gate, image => Assert.True(Alternations(image, banner.Left, banner.Right) >= 12, $"the banner between {banner.Left} and {banner.Right} shows {Alternations(image, banner.Left, banner.Right)} changes between dark and light"));
+        ShotImage.With(line, image => Assert.True(Alternations(image, strip.Left, strip.Right) >= 8, $"the strip between {strip.Left} and {strip.Right} shows {Alternations(image, strip.Left, strip.Right)} changes between dark and light"));
 
         // Half a second after the line the confetti is in the air ahead of the camera, in its colours (to the
         // right of the HUD's gold coin).
         Assert.True(particles > 100, $"only {particles} confetti particles half a second after the line");
-        WithImage(confetti, image =>
+        ShotImage.With(confetti, image =>
         {
             var (pink, yellow, blue) = (0, 0, 0);
             for (var y = 0; y < 400; y += 3)
@@ -96,8 +78,8 @@ public sealed class FinishAndBillboardScreenshotTests : IDisposable
     [DisplayFact]
     public void Screenshots_BillboardInTheLaneAhead_ShowsItsBoardOverOpenRoad_ThenSeeThroughOverTheRider()
     {
-        var ahead = ShotPath("billboard.png");
-        var under = ShotPath("billboard-under.png");
+        var ahead = window.ShotPath("billboard.png");
+        var under = window.ShotPath("billboard-under.png");
         Vector3 board;
         Vector3 gap;
         string material;
@@ -106,17 +88,17 @@ public sealed class FinishAndBillboardScreenshotTests : IDisposable
             var sign = Objects.FindFirst<LevelController>()!.CurrentLevel!.GameObject.GetComponentsInChildren<Engine.Physics.BoxCollider>()
                 .First(c => c.GameObject.CompareTag(CollisionHandler.BILLBOARD_TAG)).Transform;
             var bike = StartRideAt(host, new Vector3(sign.Position.X, 0f, sign.Position.Z - 30f));
-            RunUntil(host, () => bike.Transform.Position.Z > sign.Position.Z - 14f, 600, "the bike near the billboard");
+            ShippedWindow.RunUntil(host, () => bike.Transform.Position.Z > sign.Position.Z - 14f, 600, "the bike near the billboard");
             host.Run(new CaptureRequest(ahead, 1));
             board = Screen(sign.Position + new Vector3(0.6f, 3f, 0f));
             gap = Screen(sign.Position + new Vector3(0.6f, 1.9f, 0f));
-            RunUntil(host, () => bike.Transform.Position.Z > sign.Position.Z - 0.5f, 600, "the bike under the billboard");
+            ShippedWindow.RunUntil(host, () => bike.Transform.Position.Z > sign.Position.Z - 0.5f, 600, "the bike under the billboard");
             host.Run(new CaptureRequest(under, 1));
             material = sign.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.SharedMaterial.Name;
             Assert.True(Objects.FindFirst<PlayerHandler>()!.IsAlive, "the rider died under the board");
         }
 
-        WithImage(ahead, image =>
+        ShotImage.With(ahead, image =>
         {
             Assert.True(IsBillboardYellow(Raylib.GetImageColor(image, (int)board.X, (int)board.Y)), $"no board at {board}");
             Assert.False(IsBillboardYellow(Raylib.GetImageColor(image, (int)gap.X, (int)gap.Y)), $"something drawn in the open space under the board at {gap}");
@@ -151,39 +133,12 @@ public sealed class FinishAndBillboardScreenshotTests : IDisposable
 
     private static Vector3 Screen(Vector3 world) => Objects.FindAll<Camera>().First(c => c.GetComponent<CameraBrain>() is not null).WorldToScreenPoint(world);
 
-    private static void WithImage(string path, Action<Image> check)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            Assert.Equal(1280, image.Width);
-            check(image);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
     private WindowedHost OpenWindow(int levelIndex)
     {
-        GameRig.ResetStatics();
-        var content = Path.Combine(AppContext.BaseDirectory, "assets");
-        var host = new WindowedHost(new WindowOptions { Title = "Motorway test", Width = 1280, Height = 720, Resizable = false }, new HostOptions
-        {
-            ContentRoot = content,
-            DataFolder = Path.Combine(folder, "data"),
-            BuildList = BuildListFile.Read(content),
-            SceneReader = new ContentSceneReader(),
-        });
-
         // Game time runs a fixed 1/60 s a frame, so the pictures show the same moments on a busy machine.
-        host.FixedFrameLength = 1d / 60d;
-        Prefs.SetInt(LevelLibraryController.CURRENT_LEVEL_ID, levelIndex);
+        var host = window.Open(new Dictionary<string, int> { [LevelLibraryController.CURRENT_LEVEL_ID] = levelIndex }, ShippedWindow.FixedFrame);
         GameRig.LeaveOutServiceModules();
-        host.Start();
-        RunUntil(host, () => Objects.FindFirst<LevelController>()?.CurrentLevel is not null && !host.Scenes.IsLoaded(0), 900, "the level");
-        host.Run(10);
+        ShippedWindow.StartToFirstLevel(host);
         return host;
     }
 
@@ -198,15 +153,5 @@ public sealed class FinishAndBillboardScreenshotTests : IDisposable
         Objects.FindFirst<GameController>()!.StartGame();
         host.Run(1);
         return bike;
-    }
-
-    private static void RunUntil(WindowedHost host, Func<bool> condition, int maxFrames, string what)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            host.Run(1);
-        }
-
-        Assert.True(condition(), $"{what} did not come within {maxFrames} frames");
     }
 }

@@ -1,7 +1,5 @@
-using Engine.Content;
 using Engine.Hosting;
 using Engine.Objects;
-using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Support;
 using Raylib_cs;
@@ -14,44 +12,21 @@ namespace Game.Tests.Windowed;
 /// </summary>
 public sealed class HintScreenshotTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "hint-shot-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedWindow window = new("hint");
 
-    public void Dispose()
-    {
-        GameRig.ResetStatics();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Dispose() => window.Dispose();
 
     [DisplayFact]
     public void Screenshots_FirstHint_DrawTheHandWhereItsDragHasCarriedIt()
     {
-        GameRig.ResetStatics();
-        Directory.CreateDirectory(folder);
-        var content = Path.Combine(AppContext.BaseDirectory, "assets");
-        var shots = new[] { Path.Combine(folder, "hint-a.png"), Path.Combine(folder, "hint-b.png") };
+        var shots = new[] { window.ShotPath("hint-a.png"), window.ShotPath("hint-b.png") };
         var handX = new float[shots.Length];
-        using (var host = new WindowedHost(new WindowOptions { Title = "Motorway test", Width = 1280, Height = 720, Resizable = false }, new HostOptions
-        {
-            ContentRoot = content,
-            DataFolder = Path.Combine(folder, "data"),
-            BuildList = BuildListFile.Read(content),
-            SceneReader = new ContentSceneReader(),
-        }))
-        {
-            // Game time runs a fixed 1/60 s a frame, so the hand stands where the frame count puts it.
-            host.FixedFrameLength = 1d / 60d;
-            Prefs.SetInt(LevelLibraryController.CURRENT_LEVEL_ID, 1);
-            GameRig.LeaveOutServiceModules();
-            host.Start();
-            for (var i = 0; i < 900 && (Objects.FindFirst<LevelController>()?.CurrentLevel is null || host.Scenes.IsLoaded(0)); i++)
-            {
-                host.Run(1);
-            }
 
-            host.Run(10);
+        // Game time runs a fixed 1/60 s a frame, so the hand stands where the frame count puts it.
+        using (var host = window.Open(new Dictionary<string, int> { [LevelLibraryController.CURRENT_LEVEL_ID] = 1 }, ShippedWindow.FixedFrame))
+        {
+            GameRig.LeaveOutServiceModules();
+            ShippedWindow.StartToFirstLevel(host);
             var hand = GameRig.Find<Tutorial>().Transform.Find("Hand")!.GameObject;
             Objects.FindFirst<UIController>()!.HidePanel("Menu");
             Objects.FindFirst<GameController>()!.StartGame();

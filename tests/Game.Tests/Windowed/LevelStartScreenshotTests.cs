@@ -1,4 +1,3 @@
-using Engine.Content;
 using Engine.Hosting;
 using Game.Tests.Support;
 using Raylib_cs;
@@ -7,42 +6,23 @@ namespace Game.Tests.Windowed;
 
 public sealed class LevelStartScreenshotTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "level-shot-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedWindow window = new("level");
 
-    public void Dispose()
-    {
-        GameRig.ResetStatics();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Dispose() => window.Dispose();
 
     [DisplayFact]
     public void Screenshot_StartOfLevel1_ShowsBikeAtCentreAndSkyOnTop()
     {
-        GameRig.ResetStatics();
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, "start.png");
-        var content = Path.Combine(AppContext.BaseDirectory, "assets");
-        using (var host = new WindowedHost(new WindowOptions { Title = "Motorway test", Width = 1280, Height = 720 }, new HostOptions
-        {
-            ContentRoot = content,
-            DataFolder = Path.Combine(folder, "data"),
-            BuildList = BuildListFile.Read(content),
-            SceneReader = new ContentSceneReader(),
-        }))
+        var path = window.ShotPath("start.png");
+        using (var host = window.Open())
         {
             GameRig.LeaveOutServiceModules();
             host.Start();
             host.Run(new CaptureRequest(path, 150));
         }
 
-        var image = Raylib.LoadImage(path);
-        try
+        ShotImage.With(path, image =>
         {
-            Assert.Equal(1280, image.Width);
-
             // The classic bike's red paint near the centre of the menu shot.
             var red = 0;
             for (var y = 300; y < 420; y += 4)
@@ -67,10 +47,6 @@ public sealed class LevelStartScreenshotTests : IDisposable
                 Assert.InRange(sky.G, 184, 204);
                 Assert.InRange(sky.B, 220, 240);
             }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        });
     }
 }

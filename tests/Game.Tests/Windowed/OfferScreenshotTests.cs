@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Content;
 using Engine.Hosting;
 using Engine.Objects;
 using Engine.Physics;
@@ -11,31 +10,15 @@ namespace Game.Tests.Windowed;
 
 public sealed class OfferScreenshotTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "offer-shot-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedWindow window = new("offer");
 
-    public void Dispose()
-    {
-        GameRig.ResetStatics();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    /// <summary>Where the pictures are kept for a look, when the run asks for it; otherwise in a folder removed afterwards.</summary>
-    private string ShotPath(string name)
-    {
-        var keep = Environment.GetEnvironmentVariable("MOTORWAY_SHOTS");
-        var dir = string.IsNullOrEmpty(keep) ? folder : keep;
-        Directory.CreateDirectory(dir);
-        return Path.Combine(dir, name);
-    }
+    public void Dispose() => window.Dispose();
 
     [DisplayFact]
     public void Screenshot_HudDuringARide_ShowsCoinsKeysAndLevel()
     {
-        var path = ShotPath("hud-ride.png");
-        using (var host = OpenWindow())
+        var path = window.ShotPath("hud-ride.png");
+        using (var host = window.Open())
         {
             GameRig.LeaveOutServiceModules();
             host.Start();
@@ -59,26 +42,26 @@ public sealed class OfferScreenshotTests : IDisposable
             host.Run(1);
         }
 
-        WithImage(path, image =>
+        ShotImage.With(path, image =>
         {
             // The coin of the counter, top left: gold.
-            Assert.True(Count(image, 30, 20, 100, 90, IsGold) > 60, "no coin gold in the counter");
+            Assert.True(ShotImage.Count(image, 30, 20, 100, 90, IsGold) > 60, "no coin gold in the counter");
 
             // The key bar's fill covers two thirds of the bar: gold at its left, dark at its right end.
-            Assert.True(Count(image, 190, 100, 260, 125, IsGold) > 20, "no gold in the key bar");
+            Assert.True(ShotImage.Count(image, 190, 100, 260, 125, IsGold) > 20, "no gold in the key bar");
 
             // The counter's number and the level label: white text.
-            Assert.True(Count(image, 90, 25, 270, 80, IsWhite) > 20, "no number in the coin counter");
-            Assert.True(Count(image, 500, 20, 780, 90, IsWhite) > 40, "no level label");
+            Assert.True(ShotImage.Count(image, 90, 25, 270, 80, IsWhite) > 20, "no number in the coin counter");
+            Assert.True(ShotImage.Count(image, 500, 20, 780, 90, IsWhite) > 40, "no level label");
         });
     }
 
     [DisplayFact]
     public void Screenshot_ChestPanelMidShuffle_ShowsThePanelAndChestsGathering()
     {
-        var path = ShotPath("chests-shuffle.png");
-        var grid = ShotPath("chests-grid.png");
-        using (var host = OpenWindow())
+        var path = window.ShotPath("chests-shuffle.png");
+        var grid = window.ShotPath("chests-grid.png");
+        using (var host = window.Open())
         {
             GameRig.LeaveOutServiceModules();
             host.Start();
@@ -102,19 +85,19 @@ public sealed class OfferScreenshotTests : IDisposable
             host.Run(1);
         }
 
-        WithImage(grid, image =>
+        ShotImage.With(grid, image =>
         {
             // After the shuffle the nine closed chests stand in their grid, wood at each place.
             foreach (var x in (int[])[430, 640, 850])
             {
                 foreach (var y in (int[])[230, 370, 510])
                 {
-                    Assert.True(Count(image, x - 40, y - 20, x + 40, y + 30, IsWood) > 20, $"no closed chest at ({x}, {y})");
+                    Assert.True(ShotImage.Count(image, x - 40, y - 20, x + 40, y + 30, IsWood) > 20, $"no closed chest at ({x}, {y})");
                 }
             }
         });
 
-        WithImage(path, image =>
+        ShotImage.With(path, image =>
         {
             // The panel's dark violet covers the corners.
             foreach (var (x, y) in ((int, int)[])[(10, 10), (1270, 10), (10, 710), (1270, 710)])
@@ -124,19 +107,19 @@ public sealed class OfferScreenshotTests : IDisposable
             }
 
             // The previewed prizes on their way to the middle: their glow around the centre, none left at the corners of the grid.
-            Assert.True(Count(image, 440, 200, 840, 560, IsGold) > 100, "no prize glow near the centre");
+            Assert.True(ShotImage.Count(image, 440, 200, 840, 560, IsGold) > 100, "no prize glow near the centre");
 
             // The gold title.
-            Assert.True(Count(image, 400, 30, 880, 100, IsGold) > 40, "no title");
+            Assert.True(ShotImage.Count(image, 400, 30, 880, 100, IsGold) > 40, "no title");
         });
     }
 
     [DisplayFact]
     public void Screenshot_GiftInTheWindow_LocalNetworkVideoThenTheReward()
     {
-        var video = ShotPath("gift-video.png");
-        var reward = ShotPath("gift-reward.png");
-        using (var host = OpenWindow())
+        var video = window.ShotPath("gift-video.png");
+        var reward = window.ShotPath("gift-reward.png");
+        using (var host = window.Open())
         {
             // The shipped modules, the ads over the local network among them; only the consent prompt is left out of the picture.
             GameRig.LeaveOutModule("pricacy");
@@ -163,7 +146,7 @@ public sealed class OfferScreenshotTests : IDisposable
         }
 
         // The reward panel: its gold title over the dimmed scene.
-        WithImage(reward, image => Assert.True(Count(image, 400, 100, 880, 170, IsGold) > 40, "no reward title"));
+        ShotImage.With(reward, image => Assert.True(ShotImage.Count(image, 400, 100, 880, 170, IsGold) > 40, "no reward title"));
     }
 
     private static void RunUntil(WindowedHost host, Func<bool> done, double seconds)
@@ -174,50 +157,6 @@ public sealed class OfferScreenshotTests : IDisposable
             Assert.True(host.Time.UnscaledTime - start < seconds, "the window did not get there in time");
             host.Run(1);
         }
-    }
-
-    private WindowedHost OpenWindow()
-    {
-        GameRig.ResetStatics();
-        var content = Path.Combine(AppContext.BaseDirectory, "assets");
-        return new WindowedHost(new WindowOptions { Title = "Motorway test", Width = 1280, Height = 720 }, new HostOptions
-        {
-            ContentRoot = content,
-            DataFolder = Path.Combine(folder, "data"),
-            BuildList = BuildListFile.Read(content),
-            SceneReader = new ContentSceneReader(),
-        });
-    }
-
-    private static void WithImage(string path, Action<Image> check)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            Assert.Equal(1280, image.Width);
-            check(image);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    private static int Count(Image image, int x0, int y0, int x1, int y1, Func<Color, bool> test)
-    {
-        var count = 0;
-        for (var y = y0; y < y1; y += 2)
-        {
-            for (var x = x0; x < x1; x += 2)
-            {
-                if (test(Raylib.GetImageColor(image, x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
     }
 
     private static bool IsGold(Color c) => c.R > 200 && c.G > 150 && c.B < 120;
