@@ -83,10 +83,7 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!GameObject.ActiveInHierarchy || IsDestroyed || GameObject.IsTearingDown)
-        {
-            throw new InvalidOperationException($"Cannot start a routine on {GetType().Name} of '{Name}': the object is inactive or destroyed.");
-        }
+        ThrowIfCannotRunRoutines();
 
         return GameObject.Host.Routines.Start(this, routine);
     }
@@ -101,10 +98,7 @@ public abstract class Component
     public Routine RestartRoutine(Routine? handle, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!GameObject.ActiveInHierarchy || IsDestroyed || GameObject.IsTearingDown)
-        {
-            throw new InvalidOperationException($"Cannot start a routine on {GetType().Name} of '{Name}': the object is inactive or destroyed.");
-        }
+        ThrowIfCannotRunRoutines();
 
         return GameObject.Host.Routines.Restart(this, handle, routine);
     }
@@ -114,6 +108,14 @@ public abstract class Component
 
     /// <summary>Stops every routine started on this component.</summary>
     public void StopAllRoutines() => GameObject.Host.Routines.StopAll(this);
+
+    private void ThrowIfCannotRunRoutines()
+    {
+        if (!GameObject.ActiveInHierarchy || IsDestroyed || GameObject.IsTearingDown)
+        {
+            throw new InvalidOperationException($"Cannot start a routine on {GetType().Name} of '{Name}': the object is inactive or destroyed.");
+        }
+    }
 
     public override string ToString() => gameObject is null ? GetType().Name : $"{GetType().Name} ({gameObject.Name})";
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Objects;
+using Engine.Physics.Internal;
 using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
@@ -21,7 +22,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    private readonly Engine.Physics.Internal.BodyParking parking = new();
+    private readonly BodyParking parking = new();
     private float mass = 1f;
     private float drag;
     private float angularDrag = 0.05f;

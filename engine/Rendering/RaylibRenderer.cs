@@ -474,28 +474,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         return mesh;
     }
 
-    // Raylib's cylinder stands on its origin; the engine's primitives are centred on it.
-    private static RlMesh CenteredCylinder()
+    // Raylib's cylinder and cone stand on their origin; the engine's primitives are centred on it.
+    private static RlMesh CenteredCylinder() => Lowered(Raylib.GenMeshCylinder(0.5f, 2f, 24), 1f);
+
+    private static RlMesh CenteredCone() => Lowered(Raylib.GenMeshCone(0.5f, 1f, 24), 0.5f);
+
+    private static RlMesh Lowered(RlMesh mesh, float by)
     {
-        var mesh = Raylib.GenMeshCylinder(0.5f, 2f, 24);
         var vertices = mesh.Vertices;
         for (var i = 0; i < mesh.VertexCount; i++)
         {
-            vertices[(i * 3) + 1] -= 1f;
-        }
-
-        Raylib.UpdateMeshBuffer(mesh, 0, vertices, mesh.VertexCount * 3 * sizeof(float), 0);
-        return mesh;
-    }
-
-    // Raylib's cone stands on its base; the engine's primitives are centred on their origin.
-    private static RlMesh CenteredCone()
-    {
-        var mesh = Raylib.GenMeshCone(0.5f, 1f, 24);
-        var vertices = mesh.Vertices;
-        for (var i = 0; i < mesh.VertexCount; i++)
-        {
-            vertices[(i * 3) + 1] -= 0.5f;
+            vertices[(i * 3) + 1] -= by;
         }
 
         Raylib.UpdateMeshBuffer(mesh, 0, vertices, mesh.VertexCount * 3 * sizeof(float), 0);

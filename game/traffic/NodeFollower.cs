@@ -2,9 +2,7 @@ using System.Collections;
 using Engine.Injection;
 using Engine.Objects;
 using Engine.Physics;
-using Engine.Pools;
 using Engine.Storage;
-using Engine.Tweens;
 using Tolvane.Extensions;
 
 /// <summary>

@@ -6,7 +6,8 @@ namespace Engine.Content;
 /// <summary>
 /// Triangles of the built-in primitives at the sizes the renderer draws them: a unit cube, a sphere
 /// one unit across, a cylinder one across and two tall, a 10 by 10 plane, a capsule drawn as a
-/// sphere stretched to two units tall and a cone one unit tall and across. Each call builds a new set (callers cache what they keep).
+/// sphere stretched to two units tall and a cone one unit tall and across. Each call builds a new
+/// set (callers cache what they keep).
 /// </summary>
 internal static class PrimitiveTriangles
 {
@@ -90,7 +91,6 @@ internal static class PrimitiveTriangles
         return new MeshTriangles([.. vertices], [.. indices]);
     }
 
-    /// <summary>A closed cylinder along y from -1 to 1, radius 0.5.</summary>
     /// <summary>A cone one unit tall, its base (radius 0.5) at y −0.5 and its tip at y 0.5.</summary>
     private static MeshTriangles Cone()
     {
@@ -115,6 +115,7 @@ internal static class PrimitiveTriangles
         return new MeshTriangles([.. vertices], [.. indices]);
     }
 
+    /// <summary>A closed cylinder along y from -1 to 1, radius 0.5.</summary>
     private static MeshTriangles Cylinder()
     {
         var vertices = new List<Vector3>();
